@@ -1,0 +1,1 @@
+namespace Hollowbay.Engine.Raylib; internal static class Placeholder { }

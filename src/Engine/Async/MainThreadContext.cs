@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+
+namespace Hollowbay.Engine.Async;
+
+/// <summary>
+/// The main thread's synchronization context: continuations posted here (an await of an HTTP request
+/// or a file read) run on the frame loop when it drains the queue at its update step.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    readonly ConcurrentQueue<(SendOrPostCallback callback, object? state)> _queue = new();
+    readonly Logger _log;
+    int _threadId = Environment.CurrentManagedThreadId;
+
+    public MainThreadContext(Logger log) => _log = log;
+
+    internal void BindToCurrentThread()
+    {
+        _threadId = Environment.CurrentManagedThreadId;
+        _log.BindMainThread();
+    }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _threadId;
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread) d(state);
+        else
+        {
+            using var done = new ManualResetEventSlim();
+            Post(s => { try { d(s); } finally { done.Set(); } }, state);
+            done.Wait();
+        }
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    public int pending => _queue.Count;
+
+    /// <summary>Runs everything queued, including what those continuations queue in turn.</summary>
+    public void Drain()
+    {
+        int guard = 100_000;
+        while (guard-- > 0 && _queue.TryDequeue(out var item))
+        {
+            try { item.callback(item.state); }
+            catch (Exception e) { _log.LogException(e); }
+        }
+        _log.DeliverQueued();
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hollowbay.Engine;
+
+/// <summary>
+/// Calls the component callbacks in creation order and carries out destruction at the end of the frame.
+/// An exception in one callback is logged and the loop goes on, as a child's app must not stop for one fault.
+/// </summary>
+public sealed class Lifecycle
+{
+    readonly World _world;
+    readonly List<Component> _components = new();
+    readonly List<(EngineObject target, double due)> _pendingDestroy = new();
+    long _nextIndex;
+    static readonly ConcurrentDictionary<Type, (bool update, bool lateUpdate)> s_overrides = new();
+
+    internal Lifecycle(World world) => _world = world;
+
+    internal IReadOnlyList<Component> components => _components;
+
+    internal void Register(Component c)
+    {
+        c.creationIndex = _nextIndex++;
+        _components.Add(c);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        Register(c);
+        var go = c.gameObject;
+        if (go.IsLive && go.activeInHierarchy) Activate(c);
+    }
+
+    void Activate(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Call(c, static x => x.Awake());
+        }
+        if (!c.IsDestroyed && c.isActiveAndEnabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Call(c, static x => x.OnEnable());
+        }
+    }
+
+    void Deactivate(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Call(c, static x => x.OnDisable());
+    }
+
+    internal void ActiveChanged(GameObject go, bool nowActive)
+    {
+        if (!go.IsLive) return;
+        ForSubtree(go, nowActive);
+    }
+
+    void ForSubtree(GameObject go, bool activate)
+    {
+        // Children that are inactive themselves do not change state with their parent.
+        if (activate && !go.activeInHierarchy) return;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (activate) Activate(c); else Deactivate(c);
+        }
+        foreach (var child in go.transform.children.ToArray())
+            if (child.gameObject.activeSelf) ForSubtree(child.gameObject, activate);
+    }
+
+    internal void EnabledChanged(Behaviour b, bool nowEnabled)
+    {
+        if (!b.gameObject.IsLive) return;
+        if (nowEnabled) Activate(b); else Deactivate(b);
+    }
+
+    internal void HierarchyChanged(GameObject go, bool wasLive, bool wasActive)
+    {
+        bool live = go.IsLive, active = go.activeInHierarchy;
+        if (wasLive && wasActive && !(live && active)) ForSubtree(go, false);
+        else if (live && active && !(wasLive && wasActive)) ForSubtree(go, true);
+    }
+
+    internal void ScheduleDestroy(EngineObject obj, float delaySeconds)
+        => _pendingDestroy.Add((obj, _world.timeState.time + Math.Max(0f, delaySeconds)));
+
+    /// <summary>Start runs for every pending component before any Update of the frame.</summary>
+    internal void RunUpdate()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.started || c.IsDestroyed || !c.gameObject.IsLive || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            Call(c, static x => x.Start());
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.started || c.IsDestroyed || !Overrides(c).update || !c.isActiveAndEnabled || !c.gameObject.IsLive) continue;
+            Call(c, static x => x.Update());
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.started || c.IsDestroyed || !Overrides(c).lateUpdate || !c.isActiveAndEnabled || !c.gameObject.IsLive) continue;
+            Call(c, static x => x.LateUpdate());
+        }
+    }
+
+    internal void RunEndOfFrameDestroys()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        double now = _world.timeState.time;
+        var due = new List<EngineObject>();
+        for (int i = _pendingDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_pendingDestroy[i].due > now + 1e-9) continue;
+            due.Add(_pendingDestroy[i].target);
+            _pendingDestroy.RemoveAt(i);
+        }
+        due.Reverse();
+        foreach (var obj in due) DestroyNow(obj);
+    }
+
+    internal void Compact() => _components.RemoveAll(static c => c.IsDestroyed);
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                if (go.transform.parent is null) go.world.Scenes.RemoveRoot(go);
+                DestroyTree(go);
+                go.transform.DetachForDestroy();
+                break;
+            case Transform t:
+                DestroyNow(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.RemoveComponent(c);
+                break;
+            default:
+                obj.IsDestroyed = true;
+                break;
+        }
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        go.IsDestroyed = true;
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        if (c.awoken) Call(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        c.CancelDestroyToken();
+    }
+
+    internal void Quit()
+    {
+        foreach (var c in _components.ToArray())
+            if (!c.IsDestroyed && c.awoken && c.gameObject.IsLive) Call(c, static x => x.OnApplicationQuit());
+    }
+
+    void Call(Component c, Action<Component> callback)
+    {
+        try { callback(c); }
+        catch (Exception e) { _world.Log.LogException(e); }
+    }
+
+    static (bool update, bool lateUpdate) Overrides(Component c) => s_overrides.GetOrAdd(c.GetType(), static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool Declared(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.GetBaseDefinition().DeclaringType is { } d
+            && t.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        return (Declared("Update"), Declared("LateUpdate"));
+    });
+}

@@ -1,0 +1,99 @@
+namespace Hollowbay.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop of one world over a back-end. With a fixed step (tests, repeatable runs) each frame
+/// advances game time by exactly that step; otherwise by the back-end's clock, capped so a stall does not
+/// jump the game ahead.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly IBackend _backend;
+    double _lastClock;
+    public World world { get; }
+    public double? fixedStep { get; set; }
+    /// <summary>The longest step a slow frame may take, in seconds.</summary>
+    public double maxStep { get; set; } = 0.1;
+
+    public GameHost(IBackend backend, WorldOptions options, double? fixedStep = null)
+    {
+        _backend = backend;
+        this.fixedStep = fixedStep;
+        world = new World(options);
+        world.MakeCurrent();
+        backend.Attach(world);
+        _lastClock = backend.clock.now;
+    }
+
+    public IBackend backend => _backend;
+
+    /// <summary>A host with the null back-end, a temporary data folder and a fixed step, for tests.</summary>
+    public static GameHost CreateHeadless(string dataDir, string? assetsPath = null, double step = 1.0 / 60, bool logToConsole = false)
+        => new(new NullBackend(), new WorldOptions
+        {
+            persistentDataPath = dataDir,
+            assetsPath = assetsPath ?? Path.Combine(dataDir, "assets"),
+            logFile = Path.Combine(dataDir, "test.log"),
+            logToConsole = logToConsole,
+        }, step);
+
+    /// <summary>One frame; with no argument, the fixed step or the clock decides its length.</summary>
+    public void Step(double? seconds = null)
+    {
+        double dt;
+        if (seconds is { } s) dt = s;
+        else if (fixedStep is { } f) dt = f;
+        else
+        {
+            double now = _backend.clock.now;
+            dt = Math.Clamp(now - _lastClock, 0, maxStep);
+            _lastClock = now;
+        }
+        world.Tick(dt);
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Advance(double seconds)
+    {
+        double end = world.timeState.time + seconds - 1e-9;
+        while (world.timeState.time < end) Step();
+    }
+
+    /// <summary>Steps until the condition holds; false if <paramref name="maxSeconds"/> of game time pass first.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        double end = world.timeState.time + maxSeconds;
+        while (!condition())
+        {
+            if (world.timeState.time >= end) return false;
+            Step();
+            // Real I/O (a loopback server, a child process) finishes on other threads: give it a moment.
+            if (world.MainContext.pending == 0 && fixedStep is not null) Thread.Yield();
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until the app or the window asks to stop; returns the number of frames run.</summary>
+    public long Run()
+    {
+        long frames = 0;
+        _lastClock = _backend.clock.now;
+        while (!world.App.quitRequested && !_backend.closeRequested)
+        {
+            Step();
+            frames++;
+            _backend.EndFrame(world.App.targetFrameRate);
+        }
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        world.Quit();
+        _backend.Dispose();
+    }
+}

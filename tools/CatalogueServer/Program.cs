@@ -1,0 +1,1 @@
+Console.WriteLine("CatalogueServer: not built yet");
