@@ -37,12 +37,12 @@ public sealed class Lifecycle
         if (!c.awoken)
         {
             c.awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.InvokeAwake());
         }
         if (!c.IsDestroyed && c.isActiveAndEnabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            Call(c, static x => x.OnEnable());
+            Call(c, static x => x.InvokeOnEnable());
         }
     }
 
@@ -50,7 +50,7 @@ public sealed class Lifecycle
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        Call(c, static x => x.OnDisable());
+        Call(c, static x => x.InvokeOnDisable());
     }
 
     internal void ActiveChanged(GameObject go, bool nowActive)
@@ -97,13 +97,13 @@ public sealed class Lifecycle
             var c = _components[i];
             if (c.started || c.IsDestroyed || !c.gameObject.IsLive || !c.isActiveAndEnabled) continue;
             c.started = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.InvokeStart());
         }
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
             if (!c.started || c.IsDestroyed || !Overrides(c).update || !c.isActiveAndEnabled || !c.gameObject.IsLive) continue;
-            Call(c, static x => x.Update());
+            Call(c, static x => x.InvokeUpdate());
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class Lifecycle
         {
             var c = _components[i];
             if (!c.started || c.IsDestroyed || !Overrides(c).lateUpdate || !c.isActiveAndEnabled || !c.gameObject.IsLive) continue;
-            Call(c, static x => x.LateUpdate());
+            Call(c, static x => x.InvokeLateUpdate());
         }
     }
 
@@ -169,7 +169,7 @@ public sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         Deactivate(c);
-        if (c.awoken) Call(c, static x => x.OnDestroy());
+        if (c.awoken) Call(c, static x => x.InvokeOnDestroy());
         c.IsDestroyed = true;
         c.CancelDestroyToken();
     }
@@ -177,7 +177,7 @@ public sealed class Lifecycle
     internal void Quit()
     {
         foreach (var c in _components.ToArray())
-            if (!c.IsDestroyed && c.awoken && c.gameObject.IsLive) Call(c, static x => x.OnApplicationQuit());
+            if (!c.IsDestroyed && c.awoken && c.gameObject.IsLive) Call(c, static x => x.InvokeOnApplicationQuit());
     }
 
     void Call(Component c, Action<Component> callback)
