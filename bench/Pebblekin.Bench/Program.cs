@@ -1,1 +1,13 @@
-Console.WriteLine("benchmarks: none yet");
+// Benchmarks: `dotnet run -c Release --project bench/Pebblekin.Bench -- NAME`; with no name, lists them.
+// Each benchmark lives in its own file and adds one line here.
+var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
+{
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))
+{
+    Console.WriteLine("Benchmarks:");
+    foreach (var (name, (what, _)) in benchmarks) Console.WriteLine($"  {name,-16} {what}");
+    return args.Length == 0 ? 0 : 2;
+}
+return chosen.run(args[1..]);
