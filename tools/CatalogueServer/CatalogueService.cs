@@ -32,6 +32,9 @@ public sealed class CatalogueService : IDisposable
     public string baseUrl => $"http://{(_address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{_address}]" : _address.ToString())}:{port}";
     public string contentDir => _root;
 
+    /// <summary>Told of each request as soon as its head is read, before any answer, on the connection's thread.</summary>
+    public event Action<string>? received;
+
     /// <summary>Told of each answered request, on the connection's thread.</summary>
     public event Action<ServedRequest>? served;
 
@@ -85,6 +88,7 @@ public sealed class CatalogueService : IDisposable
                 var head = await ReadHead(stream, stop);
                 if (head is null) return;
                 var (method, path) = head.Value;
+                received?.Invoke(path);
                 FaultRule? fault;
                 lock (_gate) fault = _faults.FirstOrDefault(f => f.Matches(path));
                 if (fault is { delayMs: > 0 }) await Task.Delay(fault.delayMs, stop);
