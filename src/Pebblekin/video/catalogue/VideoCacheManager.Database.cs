@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Hollowbay.Engine.Net;
 using Hollowbay.Engine;
 
 namespace Hollowbay.VideoPlayer;
@@ -47,7 +48,7 @@ public partial class VideoCacheManager
     {
         try
         {
-            var db = ClipsJson.Read<ClipsDb>(text);
+            var db = Json.FromJson<ClipsDb>(text);
             return db?.clips is null || db.clips.Contains(null!) ? null : db;
         }
         catch (JsonException)
@@ -59,7 +60,7 @@ public partial class VideoCacheManager
     /// <summary>Writes the database under "ClipsDb" and flushes stored settings to disk at once.</summary>
     public void SaveLocalClipsDb()
     {
-        PlayerPrefs.SetString(ClipsDbKey, ClipsJson.Write(localClipsDb));
+        PlayerPrefs.SetString(ClipsDbKey, Json.ToJson(localClipsDb));
         PlayerPrefs.Save();
     }
 

@@ -12,11 +12,9 @@ public partial class VideoCacheManager : Singleton<VideoCacheManager>
     public ClipsDb localClipsDb = new();
     // Null when no catalogue address is set: the app then runs on what it ships and has cached.
     string? CMSUrl;
-#pragma warning disable CS0414, CS0649 // TEMP until the downloads land
     string imagesFolderPrefix = "image_caches";
     string videosFolderPrefix = "video_caches";
     List<VideoClip>? bundleVideoClips;
-#pragma warning restore CS0414, CS0649
     public VideoClip? activeClip;
 
     public VideoCacheManager()
