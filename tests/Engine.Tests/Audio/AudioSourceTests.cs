@@ -4,6 +4,7 @@ using Hollowbay.Engine.Audio;
 namespace Engine.Tests.Audio;
 
 /// <summary>There is no sound device in tests: sources must keep time and state from the game clock alone.</summary>
+[Collection("ffmpeg")]
 public class AudioSourceTests
 {
     static AudioSource MakeSource(double clipSeconds, bool loop = false)
