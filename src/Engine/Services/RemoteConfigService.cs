@@ -24,7 +24,8 @@ public sealed class RemoteConfigService
     {
         _world = world;
         _url = string.IsNullOrWhiteSpace(url) ? null : url;
-        _timeout = timeout ?? TimeSpan.FromSeconds(10);
+        // The start-up waits on this with a still bar, so a silent network gets a short answer.
+        _timeout = timeout ?? TimeSpan.FromSeconds(5);
     }
 
     /// <summary>The world's service; one without an address when the app did not set one up.</summary>
