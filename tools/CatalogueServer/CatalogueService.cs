@@ -46,7 +46,10 @@ public sealed class CatalogueService : IDisposable
         _listener.Start();
         this.port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _stop = new CancellationTokenSource();
-        _acceptLoop = AcceptLoop(_listener, _stop.Token);
+        // On the thread pool, away from any caller's synchronization context (a test's frame loop, say).
+        var listener = _listener;
+        var token = _stop.Token;
+        _acceptLoop = Task.Run(() => AcceptLoop(listener, token));
         return this;
     }
 

@@ -22,7 +22,7 @@ public sealed class CatalogueWorld : IDisposable
     public World world => host.world;
     public List<string> log { get; } = new();
     public CatalogueService? server { get; private set; }
-    bool _online;
+    string? _catalogueUrl;
 
     public CatalogueWorld(params BundleVideoClip[] shipped)
     {
@@ -38,13 +38,26 @@ public sealed class CatalogueWorld : IDisposable
         StartApp();
     }
 
-    /// <summary>Starts the catalogue service (on a free loopback port) for this and every later start of the app.</summary>
-    public CatalogueService Online()
+    /// <summary>Starts the catalogue service (on a free loopback port) and restarts the app against it.</summary>
+    public CatalogueService Online(string? content = null)
     {
-        server ??= new CatalogueService(contentDir).Start();
-        _online = true;
+        server ??= new CatalogueService(content ?? contentDir).Start();
+        _catalogueUrl = server.baseUrl;
         Restart();
         return server;
+    }
+
+    /// <summary>Stops the service; the app keeps its address, as a device that lost its network would.</summary>
+    public void ServerDown()
+    {
+        if (server is null)
+        {
+            using var gone = new CatalogueService(contentDir).Start();
+            _catalogueUrl = gone.baseUrl;
+        }
+        server?.Dispose();
+        server = null;
+        Restart();
     }
 
     /// <summary>The app as it is after a start: what was saved is kept, memory is new.</summary>
@@ -59,10 +72,18 @@ public sealed class CatalogueWorld : IDisposable
         log.Clear();
         host = GameHost.CreateHeadless(dataDir, assetsDir, step: 1.0 / 60);
         world.Log.messageReceived += (text, _, type) => log.Add($"{type}: {text}");
-        world.SetService(new AppOptions { dataDir = dataDir, catalogueUrl = _online ? server!.baseUrl : null });
+        world.SetService(new AppOptions { dataDir = dataDir, catalogueUrl = _catalogueUrl });
     }
 
     public VideoCacheManager manager => VideoCacheManager.Instance!;
+
+    /// <summary>The start-up's catalogue step; returns the progress values it reported.</summary>
+    public List<float> Init()
+    {
+        var progress = new List<float>();
+        Run(manager.Init(progress.Add));
+        return progress;
+    }
 
     /// <summary>Runs frames until the task ends; the frame loop is what resumes it after real I/O.</summary>
     public T Run<T>(Task<T> task)
