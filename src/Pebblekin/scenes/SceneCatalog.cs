@@ -11,5 +11,6 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.Intro, IntroSceneBuilder.Build);
         world.Scenes.Register(SceneNames.ContentLoader, _ => new GameObject("ContentLoaderManager").AddComponent<PlaceholderSceneLink>().next = SceneNames.MainMenu);
         world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
+        world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
     }
 }
