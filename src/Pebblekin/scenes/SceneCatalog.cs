@@ -11,5 +11,6 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.Intro, _ => new GameObject("IntroManager").AddComponent<PlaceholderSceneLink>().next = SceneNames.ContentLoader);
         world.Scenes.Register(SceneNames.ContentLoader, ContentLoaderSceneBuilder.Build);
         world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
+        world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
     }
 }

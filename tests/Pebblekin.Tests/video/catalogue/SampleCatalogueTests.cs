@@ -55,7 +55,7 @@ public class SampleCatalogueTests
     public void Sample_catalogue_parses_as_clips_with_distinct_ids_and_times()
     {
         var text = File.ReadAllText(Path.Combine(RepoRoot(), "samples", "catalogue", "catalogue.json"));
-        var clips = new WebRequestHelper().FromArrayJson<VideoClip>(text);
+        var clips = new WebRequestHelper().FromArrayJson<VideoClip>(text)!;
         Assert.Equal(12, clips.Length);
         Assert.Equal(12, clips.Select(c => c.id).Distinct().Count());
         Assert.All(clips, c => Assert.True(DateTime.TryParse(c.updatedAt, out _)));
