@@ -18,7 +18,7 @@ public static class SystemInfo
 }
 
 /// <summary>Screen settings that the desktop honours where it can.</summary>
-public static class Screen
+public static partial class Screen
 {
     public static int sleepTimeout { get => World.Require().App.sleepTimeout; set => World.Require().App.sleepTimeout = value; }
 }

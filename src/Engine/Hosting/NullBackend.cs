@@ -16,7 +16,14 @@ public class NullBackend : IBackend
     public bool closeRequested { get; set; }
     public World? world { get; private set; }
 
-    public virtual void Attach(World world) => this.world = world;
+    public NullRenderDevice renderDevice { get; } = new();
+
+    public virtual void Attach(World world)
+    {
+        this.world = world;
+        world.SetService<IRenderDevice>(renderDevice);
+        RenderPipeline.Of(world);
+    }
 
     public void EndFrame(int targetFrameRate)
     {

@@ -6,17 +6,12 @@ public enum FilterMode { Point, Bilinear }
 /// An image in memory, RGBA8 with row 0 at the top. Changes reach the screen after <see cref="Apply"/>,
 /// which the renderer notices through <see cref="version"/>.
 /// </summary>
-public class Texture2D : EngineObject
+public class Texture2D : Texture
 {
     byte[] _pixels;
 
-    public int width { get; private set; }
-    public int height { get; private set; }
-    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
     /// <summary>Bumped by Apply; a back-end uploads again when it changes.</summary>
     public int version { get; private set; }
-    /// <summary>What the back-end keeps for this texture (a GPU handle); the engine never reads it.</summary>
-    public object? nativeHandle { get; set; }
 
     public Texture2D(int width, int height)
     {
@@ -62,4 +57,26 @@ public class Texture2D : EngineObject
     }
 
     public void Apply() => version++;
+
+    /// <summary>
+    /// Copies pixels of the active render target (x, y of the source region's top-left corner, y down) into
+    /// this texture with the region's top-left at (destX, destY) from the top; call Apply to upload.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var world = World.Require();
+        var targets = RenderTargets.Of(world);
+        if (targets.active is not { } rt)
+        {
+            world.Log.LogWarning("ReadPixels needs an active render texture; reading the window is not supported, nothing was copied.");
+            return;
+        }
+        int sx = (int)source.x, sy = (int)source.y;
+        int w = Math.Min((int)source.width, Math.Min(rt.width - sx, width - destX));
+        int h = Math.Min((int)source.height, Math.Min(rt.height - sy, height - destY));
+        if (w <= 0 || h <= 0) return;
+        var rgba = targets.device.ReadPixels(rt, sx, sy, w, h);
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(rgba, row * w * 4, _pixels, ((destY + row) * width + destX) * 4, w * 4);
+    }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Hollowbay.Engine;
+
+public enum CameraClearFlags { SolidColor, Nothing }
+
+/// <summary>
+/// An orthographic camera looking along +z. It always sees <see cref="orthographicSize"/> × 2 world units
+/// from bottom to top, whatever the window's size; the width follows the window's shape. Screen points are
+/// window pixels with y growing downwards; viewport points are the same divided by the window size.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Half the height of the view in world units: 1125 world units show top to bottom.</summary>
+    public const float DefaultOrthographicSize = 562.5f;
+
+    public float orthographicSize { get; set; } = DefaultOrthographicSize;
+    public Color backgroundColor { get; set; } = new(0.53f, 0.81f, 0.98f);
+    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public float nearClipPlane { get; set; } = 0.3f;
+    public float farClipPlane { get; set; } = 1000f;
+    public bool orthographic => true;
+    /// <summary>When set, the camera draws into this target instead of the window.</summary>
+    public RenderTexture? targetTexture { get; set; }
+
+    /// <summary>The enabled main camera of the current world: the first tagged "MainCamera", else the first enabled.</summary>
+    public static Camera? main => CameraRegistry.Of(World.Require()).main;
+
+    public static IReadOnlyList<Camera> allCameras => CameraRegistry.Of(World.Require()).cameras;
+
+    protected override void OnEnable() => CameraRegistry.Of(world).Add(this);
+    protected override void OnDisable() => CameraRegistry.Of(world).Remove(this);
+
+    public int pixelWidth => targetTexture?.width ?? ScreenState.Of(world).width;
+    public int pixelHeight => targetTexture?.height ?? ScreenState.Of(world).height;
+    public float aspect => pixelHeight == 0 ? 1 : (float)pixelWidth / pixelHeight;
+
+    public CameraView view => CameraView.Of(transform.position, transform.rotation, orthographicSize, pixelWidth, pixelHeight, nearClipPlane, farClipPlane);
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => view.WorldToScreenPoint(world);
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => view.ScreenToWorldPoint(screen);
+    public Vector3 WorldToViewportPoint(Vector3 world) => view.WorldToViewportPoint(world);
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) => view.ViewportToWorldPoint(viewport);
+    public Vector3 ScreenToViewportPoint(Vector3 screen) => view.ScreenToViewportPoint(screen);
+    public Vector3 ViewportToScreenPoint(Vector3 viewport) => view.ViewportToScreenPoint(viewport);
+    public Ray ScreenPointToRay(Vector3 screen) => view.ScreenPointToRay(screen);
+    public Ray ScreenPointToRay(Vector2 screen) => view.ScreenPointToRay(new Vector3(screen, 0));
+}

@@ -1,0 +1,53 @@
+namespace Hollowbay.Engine;
+
+/// <summary>
+/// The fonts of one world, loaded once per file and size. The default font is the app's reading font from
+/// assets/Fonts when a rasteriser is present, else the block fallback, so text always shows.
+/// </summary>
+public sealed class FontLibrary
+{
+    public const int DefaultPixelSize = 72;
+    readonly World _world;
+    readonly Dictionary<(string, int), Font> _fonts = new();
+    readonly HashSet<(string, int)> _missing = new();
+    Font? _fallback;
+
+    FontLibrary(World world) => _world = world;
+
+    public static FontLibrary Of(World world) => world.PerWorld(typeof(FontLibrary), () => new FontLibrary(world));
+
+    /// <summary>The TrueType file behind <see cref="defaultFont"/>; relative paths are under the assets folder.</summary>
+    public string defaultFontFile { get; set; } = Path.Combine("Fonts", "Andika-Regular.ttf");
+    public string boldFontFile { get; set; } = Path.Combine("Fonts", "Andika-Bold.ttf");
+
+    /// <summary>Letters, digits, Latin punctuation and accents, and the typographic quotes and dashes of book texts.</summary>
+    public static IReadOnlyList<int> DefaultCodepoints { get; } = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC }).ToArray();
+
+    public Font defaultFont => Load(defaultFontFile) ?? fallback;
+    public Font boldFont => Load(boldFontFile) ?? defaultFont;
+    public Font fallback => _fallback ??= Font.CreateFallback();
+
+    /// <summary>The font in that file at that pixel size, or null (logged once) when there is no rasteriser or the file is bad.</summary>
+    public Font? Load(string file, int pixelSize = DefaultPixelSize)
+    {
+        var path = Path.IsPathRooted(file) ? file : Path.Combine(_world.App.assetsPath, file);
+        if (_fonts.TryGetValue((path, pixelSize), out var font)) return font;
+        if (_missing.Contains((path, pixelSize))) return null;
+        var rasterizer = _world.GetService<IFontRasterizer>();
+        Font? made = null;
+        if (rasterizer is not null)
+        {
+            if (!File.Exists(path)) _world.Log.LogWarning($"The font file '{path}' is missing; text uses the plain fallback letters.");
+            else
+            {
+                made = rasterizer.Rasterize(path, pixelSize, DefaultCodepoints);
+                if (made is null) _world.Log.LogWarning($"The font file '{path}' could not be read; text uses the plain fallback letters.");
+            }
+        }
+        // A miss is remembered too, so a bad file is reported once and not read again every frame.
+        if (made is null) _missing.Add((path, pixelSize));
+        else _fonts[(path, pixelSize)] = made;
+        return made;
+    }
+}

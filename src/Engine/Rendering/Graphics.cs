@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Hollowbay.Engine;
+
+/// <summary>Immediate drawing into render textures: copies, stamps and clears, done before the call returns.</summary>
+public static class Graphics
+{
+    static RenderTargets targets => RenderTargets.Of(World.Require());
+
+    /// <summary>Copies <paramref name="source"/> over the whole of <paramref name="target"/>, through a material when given.</summary>
+    public static void Blit(Texture source, RenderTexture target, Material? material = null)
+        => DrawTexture(target, new Rect(0, 0, target.width, target.height), source, new Rect(0, 0, 1, 1), Color.white, material, clearTo: null);
+
+    /// <summary>
+    /// Draws a texture into the target at <paramref name="pixelRect"/> (target pixels, x and y of the
+    /// top-left corner, y down), showing the <paramref name="uv"/> part of it, tinted.
+    /// </summary>
+    public static void DrawTexture(RenderTexture target, Rect pixelRect, Texture texture, Rect uv, Color tint, Material? material = null, Color? clearTo = null)
+    {
+        var list = new DrawList { view = CameraView.Default(target.width, target.height) };
+        list.AddUiQuad(pixelRect, texture, uv, tint, material);
+        targets.device.Render(target, list, clearTo);
+        target.version++;
+    }
+
+    /// <summary>Draws a prepared list of screen items into the target.</summary>
+    public static void DrawList(RenderTexture target, DrawList list, Color? clearTo = null)
+    {
+        list.view = CameraView.Default(target.width, target.height);
+        targets.device.Render(target, list, clearTo);
+        target.version++;
+    }
+
+    public static void Clear(RenderTexture target, Color color)
+    {
+        targets.device.Render(target, new DrawList { view = CameraView.Default(target.width, target.height) }, color);
+        target.version++;
+    }
+
+    /// <summary>The pixel size of a rectangle of world units seen by a camera, for painting at the right resolution.</summary>
+    public static Vector2 WorldToPixelScale(CameraView view) => new(view.pixelWidth / (2 * view.halfWidth), view.pixelHeight / (2 * view.halfHeight));
+}

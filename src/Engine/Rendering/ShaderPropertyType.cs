@@ -1,0 +1,3 @@
+namespace Hollowbay.Engine;
+
+public enum ShaderPropertyType { Float, Int, Vector, Color, Texture }

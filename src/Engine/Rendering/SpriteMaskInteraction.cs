@@ -1,0 +1,3 @@
+namespace Hollowbay.Engine;
+
+public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
