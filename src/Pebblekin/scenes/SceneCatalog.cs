@@ -11,6 +11,7 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.Intro, _ => new GameObject("IntroManager").AddComponent<PlaceholderSceneLink>().next = SceneNames.ContentLoader);
         world.Scenes.Register(SceneNames.ContentLoader, _ => new GameObject("ContentLoaderManager").AddComponent<PlaceholderSceneLink>().next = SceneNames.MainMenu);
         world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
+        world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
     }
 }
