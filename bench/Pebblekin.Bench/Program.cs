@@ -2,6 +2,7 @@
 // Each benchmark lives in its own file and adds one line here.
 var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
+    ["video-decode"] = ("A 1280 x 720, 30 fps, 10 s MP4 played in a window: sustained rate, first frame, CPU", VideoDecodeBench.Run),
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))
