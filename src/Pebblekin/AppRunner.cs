@@ -21,6 +21,7 @@ public static class AppRunner
         using var host = new GameHost(backend, worldOptions, options.fixedStep);
         var world = host.world;
         world.SetService(options);
+        AppServices.Install(world, options);
         SceneCatalog.RegisterAll(world);
         var first = options.scene ?? SceneNames.Intro;
         if (!world.Scenes.IsRegistered(first))

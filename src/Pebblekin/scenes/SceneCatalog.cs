@@ -9,7 +9,7 @@ public static class SceneCatalog
     {
         // Until their screens land, the start-up scenes chain straight on to the menu.
         world.Scenes.Register(SceneNames.Intro, _ => new GameObject("IntroManager").AddComponent<PlaceholderSceneLink>().next = SceneNames.ContentLoader);
-        world.Scenes.Register(SceneNames.ContentLoader, _ => new GameObject("ContentLoaderManager").AddComponent<PlaceholderSceneLink>().next = SceneNames.MainMenu);
+        world.Scenes.Register(SceneNames.ContentLoader, ContentLoaderSceneBuilder.Build);
         world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
     }
 }

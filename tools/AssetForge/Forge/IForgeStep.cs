@@ -1,0 +1,10 @@
+namespace AssetForge.Forge;
+
+/// <summary>One group of shipped files, made from code and parameters.</summary>
+public interface IForgeStep
+{
+    string Name { get; }
+    /// <summary>Needs nothing but this program (no rsvg-convert, espeak-ng, sox or ffmpeg), so checks can always run it.</summary>
+    bool SelfContained { get; }
+    void Run(Output o);
+}

@@ -1,0 +1,14 @@
+namespace AssetForge.Forge;
+
+public static class Steps
+{
+    public static IReadOnlyList<IForgeStep> All() =>
+    [
+        new MenuArt(),
+        new OverlayArt(),
+        new DecorArt(),
+        new BackgroundArt(),
+        new SoundArt(),
+        new MusicArt(),
+    ];
+}
