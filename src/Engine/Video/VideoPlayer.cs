@@ -20,10 +20,10 @@ public class VideoPlayer : Behaviour
     public VideoRenderMode renderMode = VideoRenderMode.APIOnly;
     /// <summary>Opacity of the picture in the camera modes.</summary>
     public float targetCameraAlpha = 1f;
-    /// <summary>Receives each frame in the <see cref="VideoRenderMode.RenderTexture"/> mode.</summary>
-    public Texture2D? targetTexture;
+    /// <summary>Receives each frame in the <see cref="VideoRenderMode.RenderTexture"/> mode: a render texture, or a texture in memory.</summary>
+    public Texture? targetTexture;
     /// <summary>The renderer whose material receives the frames in <see cref="VideoRenderMode.MaterialOverride"/>.</summary>
-    public Component? targetMaterialRenderer;
+    public Renderer? targetMaterialRenderer;
     public string targetMaterialProperty = "_MainTex";
     public VideoAudioOutputMode audioOutputMode = VideoAudioOutputMode.AudioSource;
     AudioSource? _audioTarget;
@@ -366,14 +366,33 @@ public class VideoPlayer : Behaviour
         var old = texture.rawPixels;
         texture.SetData(info.width, info.height, rgba);
         stream?.ReturnBuffer(old);
-        if (renderMode == VideoRenderMode.RenderTexture && targetTexture is not null)
+        DeliverToTarget(texture, rgba);
+    }
+
+    void DeliverToTarget(Texture2D frameTexture, byte[] rgba)
+    {
+        switch (renderMode)
         {
-            if (targetTexture.width == info.width && targetTexture.height == info.height)
-            {
-                rgba.CopyTo(targetTexture.rawPixels, 0);
-                targetTexture.Apply();
-            }
-            else targetTexture.SetData(info.width, info.height, (byte[])rgba.Clone());
+            case VideoRenderMode.RenderTexture when targetTexture is RenderTexture rt:
+                Graphics.Blit(frameTexture, rt);
+                break;
+            case VideoRenderMode.RenderTexture when targetTexture is Texture2D t2:
+                if (t2.width == frameTexture.width && t2.height == frameTexture.height)
+                {
+                    rgba.CopyTo(t2.rawPixels, 0);
+                    t2.Apply();
+                }
+                else t2.SetData(frameTexture.width, frameTexture.height, (byte[])rgba.Clone());
+                break;
+            case VideoRenderMode.MaterialOverride when targetMaterialRenderer is { } r && !r.IsDestroyed:
+                var material = r.material;
+                if (!ReferenceEquals(material.GetTexture(targetMaterialProperty), frameTexture)) material.SetTexture(targetMaterialProperty, frameTexture);
+                break;
+            case VideoRenderMode.CameraNearPlane or VideoRenderMode.CameraFarPlane:
+                var surface = GetComponent<VideoCameraSurface>() ?? gameObject.AddComponent<VideoCameraSurface>();
+                surface.player = this;
+                surface.PlaceFor(renderMode);
+                break;
         }
     }
 

@@ -129,6 +129,37 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         Assert.False(sound.isPlaying);
     }
 
+    [SkippableFact]
+    public void Frames_reach_a_material_texture_a_render_texture_and_the_camera_view()
+    {
+        Skip.If(_videos.skipReason is not null, _videos.skipReason);
+        using var t = new TestWorld();
+        new GameObject("Main Camera").AddComponent<Camera>().transform.position = new System.Numerics.Vector3(0, 0, -10);
+        var surface = new GameObject("page").AddComponent<SpriteRenderer>();
+        var toMaterial = MakePlayer(_videos.colours);
+        toMaterial.renderMode = VideoRenderMode.MaterialOverride;
+        toMaterial.targetMaterialRenderer = surface;
+        var target = new RenderTexture(64, 48);
+        var toTexture = MakePlayer(_videos.colours);
+        toTexture.renderMode = VideoRenderMode.RenderTexture;
+        toTexture.targetTexture = target;
+        var fullScreen = MakePlayer(_videos.colours);
+        fullScreen.renderMode = VideoRenderMode.CameraNearPlane;
+        foreach (var p in new[] { toMaterial, toTexture, fullScreen }) p.Prepare();
+        Assert.True(RealIo.StepUntil(t.host, () => toMaterial.isPrepared && toTexture.isPrepared && fullScreen.isPrepared));
+        t.host.Step();
+
+        Assert.Same(toMaterial.texture, surface.material.GetTexture("_MainTex"));
+        Assert.True(target.version > 0);
+        var list = RenderPipeline.Of(t.world).list;
+        var item = list.world[^1];
+        Assert.Same(fullScreen.texture, item.texture);
+        // The picture is fitted inside the view: 4:3 in a 16:9 window fills the height.
+        var corners = list.VerticesOf(item).ToArray();
+        float height = corners.Max(c => c.position.Y) - corners.Min(c => c.position.Y);
+        Assert.Equal(2 * Camera.DefaultOrthographicSize, height, 1);
+    }
+
     [SkippableTheory]
     [InlineData("truncated")]
     [InlineData("not-a-video")]
