@@ -15,10 +15,20 @@ public sealed class PhysicsWorld2D
     readonly Comparison<(Collider2D collider, float distance, Vector2 point)> _order;
 
     /// <summary>
-    /// Draw-order tie-break for colliders at equal depth: negative when the first is drawn in front of the
-    /// second. The renderer sets it so hits follow what the child sees; null falls back to creation order.
+    /// Tie-break for colliders at equal depth: negative when the first is drawn in front of the second. By
+    /// default the renderers on the colliders' objects decide (higher sorting layer, then higher order, in
+    /// front), so hits follow what the child sees; without renderers the later made comes first.
     /// </summary>
-    public Func<Collider2D, Collider2D, int>? frontOf { get; set; }
+    public Func<Collider2D, Collider2D, int>? frontOf { get; set; } = InFrontByRenderer;
+
+    public static int InFrontByRenderer(Collider2D a, Collider2D b)
+    {
+        var ra = a.GetComponent<Renderer>();
+        var rb = b.GetComponent<Renderer>();
+        if (ra is null || rb is null) return 0;
+        int byLayer = rb.sortingLayerID.CompareTo(ra.sortingLayerID);
+        return byLayer != 0 ? byLayer : rb.sortingOrder.CompareTo(ra.sortingOrder);
+    }
 
     PhysicsWorld2D()
     {
@@ -69,6 +79,9 @@ public sealed class PhysicsWorld2D
         _candidates.Clear();
         return n;
     }
+
+    public int GetRayIntersectionNonAlloc(Ray ray, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+        => GetRayIntersectionNonAlloc(ray.origin, ray.direction, results, distance, layerMask);
 
     /// <summary>The colliders over a world point, front first, as a ray straight into the screen would meet them.</summary>
     public int OverlapPointNonAlloc(Vector2 point, RaycastHit2D[] results, int layerMask = AllLayers)

@@ -8,7 +8,11 @@ namespace Hollowbay.Engine.UI;
 /// </summary>
 public static class CanvasScreen
 {
-    public static Vector2 Size(World world) => new(640, 480);
+    public static Vector2 Size(World world)
+    {
+        var s = ScreenState.Of(world);
+        return new Vector2(s.width, s.height);
+    }
 
     public static Vector2 ToCanvas(World world, Vector2 screen) => new(screen.X, Size(world).Y - screen.Y);
 

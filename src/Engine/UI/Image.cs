@@ -14,6 +14,20 @@ public sealed class Image : Graphic
         set { if (_sprite != value) { _sprite = value; SetVerticesDirty(); } }
     }
 
+    public override Texture? mainTexture => _sprite?.texture;
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        var uv = new Rect(0, 0, 1, 1);
+        if (_sprite is { } s)
+        {
+            float w = s.texture.width, h = s.texture.height;
+            uv = Rect.MinMax(s.rect.xMin / w, s.rect.yMin / h, s.rect.xMax / w, s.rect.yMax / h);
+        }
+        AddQuad(vh, DrawRect(), uv, color);
+    }
+
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
     {

@@ -23,6 +23,9 @@ public sealed class UiSystem
     {
         _world = world;
         world.AddSystem(FramePhase.UiHitTest, new HitTestPhase(this));
+        // Layout again after updates and tweens, so drawing (which only reads) sees this frame's rectangles.
+        world.AddSystem(FramePhase.Animate, new LayoutPhase(this));
+        RenderPipeline.Of(world).AddContributor(new UiRenderer(this, world));
         FingerInput.Of(world).isOverGui = IsPointerOverGui;
     }
 
@@ -219,6 +222,11 @@ public sealed class UiSystem
             try { call(handler); }
             catch (Exception ex) { target.world.Log.LogException(ex); }
         }
+    }
+
+    sealed class LayoutPhase(UiSystem ui) : IFrameSystem
+    {
+        public void Run(World world) => ui.UpdateLayout();
     }
 
     sealed class HitTestPhase(UiSystem ui) : IFrameSystem

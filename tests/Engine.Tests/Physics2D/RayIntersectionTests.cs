@@ -81,6 +81,18 @@ public class RayIntersectionTests : IDisposable
     }
 
     [Fact]
+    public void At_equal_depth_the_sprite_drawn_in_front_comes_first()
+    {
+        var back = Box("back", Vector3.Zero);
+        back.AddComponent<SpriteRenderer>().sortingOrder = 5;
+        var front = Box("front", Vector3.Zero);
+        front.AddComponent<SpriteRenderer>().sortingOrder = 9;
+        var later = Box("later", Vector3.Zero);
+        later.AddComponent<SpriteRenderer>().sortingOrder = 1;
+        Assert.Equal(new[] { "front", "back", "later" }, HitsAt(0, 0));
+    }
+
+    [Fact]
     public void A_full_buffer_keeps_the_nearest_hits()
     {
         for (int i = 0; i < 40; i++) Box("b" + i, new Vector3(0, 0, 40 - i));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowbay.Engine;
 using Hollowbay.Engine.UI;
 
 namespace Engine.Tests.UI;

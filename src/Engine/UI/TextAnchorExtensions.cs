@@ -1,8 +1,5 @@
 namespace Hollowbay.Engine.UI;
 
-/// <summary>Where content sits inside a rectangle: for texts and for the children of layout groups.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 public static class TextAnchorExtensions
 {
     /// <summary>Horizontal fraction (0 left, 1 right) and vertical fraction from the top (0 top, 1 bottom).</summary>
