@@ -13,5 +13,6 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
         world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
         world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
+        world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
     }
 }
