@@ -21,13 +21,19 @@ public sealed partial class LogServiceEndpoint
     /// <summary>The world's endpoint, or null when no usable address was set.</summary>
     public static LogServiceEndpoint? Of(World world) => world.GetService<LogServiceEndpoint>();
 
-    /// <summary>Registers the address with the world when it is a usable http(s) address; says so in the log when not.</summary>
+    /// <summary>Registers the address with the world when it is an https address (or http on this machine); says so in the log when not.</summary>
     public static LogServiceEndpoint? Install(World world, string? address)
     {
         if (string.IsNullOrWhiteSpace(address)) return null;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
             world.Log.LogWarning($"The log service address {Redact(address)} is not an http or https address; log lines stay on this device.");
+            return null;
+        }
+        // Over plain HTTP the token would cross the network readable by anyone on the way; only this machine is exempt.
+        if (uri.Scheme == "http" && !uri.IsLoopback)
+        {
+            world.Log.LogWarning($"The log service address {Redact(address)} is not https; its token would travel unencrypted, so log lines stay on this device.");
             return null;
         }
         var endpoint = new LogServiceEndpoint(address);

@@ -12,7 +12,7 @@ public class WebRequestHelper
     [Serializable]
     public class Wrapper<T>
     {
-        public T[] array = Array.Empty<T>();
+        public T[]? array = Array.Empty<T>();
     }
 
     static readonly IReadOnlyDictionary<string, string> JsonHeaders = new Dictionary<string, string> { ["Content-Type"] = "application/json" };
@@ -47,11 +47,12 @@ public class WebRequestHelper
         return (true, FromArrayJson<T>(body));
     }
 
-    public T[] FromArrayJson<T>(string json)
+    /// <summary>The array of a JSON array text; null when the text is the JSON null.</summary>
+    public T[]? FromArrayJson<T>(string json)
     {
         var wrapped = "{ \"array\": " + json + "}";
-        var wrapper = Json.FromJson<Wrapper<T>>(wrapped);
-        return wrapper?.array ?? Array.Empty<T>();
+        // A null body stays null: read as an empty list, it would empty every list synchronised from it.
+        return Json.FromJson<Wrapper<T>>(wrapped)!.array;
     }
 
     /// <summary>

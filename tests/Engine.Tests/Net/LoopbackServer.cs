@@ -1,18 +1,9 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Hollowbay.Engine.Hosting;
 
 namespace Engine.Tests.Net;
-
-/// <summary>What a loopback server saw of one request.</summary>
-public sealed record RecordedRequest(string method, string path, IReadOnlyDictionary<string, string> headers, byte[] body)
-{
-    public string bodyText => Encoding.UTF8.GetString(body);
-    public string? Header(string name) => headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
-}
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 and a free port, answering from a table of paths. Every request is
@@ -23,7 +14,7 @@ public sealed class LoopbackServer : IDisposable
     readonly HttpListener _listener = new();
     readonly ConcurrentDictionary<string, Func<HttpListenerContext, Task>> _routes = new();
     readonly CancellationTokenSource _stop = new();
-    public ConcurrentQueue<RecordedRequest> requests { get; } = new();
+    public ConcurrentQueue<LoopbackRequest> requests { get; } = new();
     public string baseUrl { get; }
 
     public LoopbackServer()
@@ -102,7 +93,7 @@ public sealed class LoopbackServer : IDisposable
             var headers = new Dictionary<string, string>();
             foreach (string key in ctx.Request.Headers.AllKeys!) headers[key.ToLowerInvariant()] = ctx.Request.Headers[key] ?? "";
             var path = ctx.Request.Url!.AbsolutePath;
-            requests.Enqueue(new RecordedRequest(ctx.Request.HttpMethod, path, headers, body.ToArray()));
+            requests.Enqueue(new LoopbackRequest(ctx.Request.HttpMethod, path, headers, body.ToArray()));
             if (_routes.TryGetValue(path, out var route)) await route(ctx);
             else await Reply(ctx, 404, Encoding.UTF8.GetBytes("{\"error\":\"not found\"}"), "application/json");
         }
@@ -115,36 +106,5 @@ public sealed class LoopbackServer : IDisposable
     {
         _stop.Cancel();
         try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
-    }
-}
-
-/// <summary>Drives a host's frames while real I/O finishes on other threads.</summary>
-public static class HostPump
-{
-    /// <summary>
-    /// Steps frames until the condition holds. The wall-clock bound only keeps a broken test from hanging; it
-    /// measures nothing.
-    /// </summary>
-    public static void PumpUntil(this GameHost host, Func<bool> condition, double realSecondsBound = 20)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (bound.Elapsed.TotalSeconds > realSecondsBound) throw new TimeoutException("The condition did not come true in time.");
-            host.Step();
-            if (host.world.MainContext.pending == 0) Thread.Yield();
-        }
-    }
-
-    public static T Pump<T>(this GameHost host, Task<T> task, double realSecondsBound = 20)
-    {
-        host.PumpUntil(() => task.IsCompleted, realSecondsBound);
-        return task.GetAwaiter().GetResult();
-    }
-
-    public static void Pump(this GameHost host, Task task, double realSecondsBound = 20)
-    {
-        host.PumpUntil(() => task.IsCompleted, realSecondsBound);
-        task.GetAwaiter().GetResult();
     }
 }

@@ -52,6 +52,22 @@ public class RemoteConfigServiceTests
     }
 
     [Fact]
+    public void A_server_that_never_answers_gives_the_cache_after_the_time_out()
+    {
+        using var t = new TestWorld();
+        using var http = new LoopbackServer();
+        http.MapStall("/config");
+        File.WriteAllText(Path.Combine(t.dataDir, RemoteConfigService.CacheFileName), """{"CONFIG_MESSAGE":"old"}""");
+        var service = new RemoteConfigService(t.world, http.Url("/config"), TimeSpan.FromSeconds(0.5));
+        ConfigResponse? response = null;
+        service.fetchCompleted += r => response = r;
+        service.FetchConfigs(new NoAttributes(), new NoAttributes());
+        t.host.PumpUntil(() => response is not null);
+        Assert.Equal(ConfigOrigin.Cached, response!.Value.requestOrigin);
+        Assert.Equal("old", service.GetString("CONFIG_MESSAGE"));
+    }
+
+    [Fact]
     public void A_fetched_object_is_cached_for_the_next_run_without_network()
     {
         using var first = new TestWorld();

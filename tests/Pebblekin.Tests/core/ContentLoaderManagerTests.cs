@@ -16,13 +16,16 @@ public class ContentLoaderManagerTests
         public LoopbackServer server { get; } = new();
         public List<float> bar { get; } = new();
 
-        public Startup(Func<Action<float>, Task>? catalogue = null, string? configUrl = null)
+        /// <param name="catalogue">The catalogue's start-up step; null keeps the real service's.</param>
+        public Startup(Func<Action<float>, Task>? catalogue = null, string? configUrl = null, bool realCatalogue = false, string? catalogueUrl = null)
         {
             t.world.SetService(new RemoteConfigService(t.world, configUrl, TimeSpan.FromSeconds(5)));
+            t.world.SetService(new AppOptions { dataDir = t.dataDir, catalogueUrl = catalogueUrl });
             t.world.Scenes.Register(SceneNames.ContentLoader, scene =>
             {
                 ContentLoaderSceneBuilder.Build(scene);
-                GameObject.Find("ContentLoaderManager")!.GetComponent<ContentLoaderManager>()!.initCatalogue = catalogue ?? (_ => Task.CompletedTask);
+                if (!realCatalogue)
+                    GameObject.Find("ContentLoaderManager")!.GetComponent<ContentLoaderManager>()!.initCatalogue = catalogue ?? (_ => Task.CompletedTask);
             });
             t.world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
             // Read before the end of the frame, where the scene switch happens.
@@ -107,6 +110,22 @@ public class ContentLoaderManagerTests
         s.RunToMenu();
 
         Assert.Equal(new[] { 0f, 0.25f, 0.5f, 1f, 0f, 0.3f, 0.6f, 0.9f }, s.bar.Select(v => MathF.Round(v, 3)));
+    }
+
+    [Fact]
+    public void With_the_real_catalogue_the_bar_follows_each_thumbnail_saved()
+    {
+        using var server = new LoopbackServer();
+        var clips = string.Join(",", new[] { "a", "b", "c" }.Select((id, i) =>
+            $$"""{"id":"{{id}}","imageUrl":"{{server.Url($"/{id}.jpg")}}","videoUrl":"{{server.Url($"/{id}.mp4")}}","sortingOrder":{{i}},"title":"{{id}}","updatedAt":"2026-01-01T00:00:00Z"}"""));
+        server.Map("/videos", 200, "[" + clips + "]");
+        foreach (var id in new[] { "a", "b", "c" }) server.MapBytes($"/{id}.jpg", new byte[] { 1, 2, 3 }, "image/jpeg");
+        using var s = new Startup(realCatalogue: true, catalogueUrl: server.baseUrl);
+        s.RunToMenu();
+
+        // The last thumbnail's 1 and the menu load's 0 land in the same frame, so no frame shows the full bar.
+        Assert.Equal(new[] { 0f, 0.333f, 0.667f, 0f, 0.3f, 0.6f, 0.9f }, s.bar.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(s.t.dataDir, "image_caches")).Length);
     }
 
     [Fact]

@@ -120,9 +120,11 @@ public class LogOutputHandlerTests
         s.t.host.StepFrames(20);
         LogServiceEndpoint.Install(s.t.world, $"ftp://logs.example.org/inputs/{Token}/tag/pebblekin");
         LogServiceEndpoint.Install(s.t.world, $"not a url {Token}");
+        Assert.Null(LogServiceEndpoint.Install(s.t.world, $"http://logs.example.org/inputs/{Token}/tag/pebblekin"));
 
         Assert.Equal(s.address.Replace(Token, "(token)"), LogServiceEndpoint.Of(s.t.world)!.ToString());
         Assert.Contains(s.t.log, l => l.Contains("ftp://logs.example.org/inputs/(token)/tag/pebblekin", StringComparison.Ordinal));
+        Assert.Contains(s.t.log, l => l.Contains("http://logs.example.org/inputs/(token)/tag/pebblekin is not https", StringComparison.Ordinal));
         s.t.host.Dispose();
         var file = File.ReadAllText(s.t.logFile);
         Assert.Contains("sending logs to loggly", file);

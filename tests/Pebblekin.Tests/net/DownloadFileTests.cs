@@ -119,4 +119,20 @@ public class DownloadFileTests
         Assert.False(File.Exists(path));
         Assert.Empty(LeftoversBeside(path));
     }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_gives_false_with_the_exception_logged()
+    {
+        using var t = new NetTestWorld();
+        using var server = new LoopbackServer();
+        server.MapBytes("/clip.mp4", new byte[1000], "video/mp4");
+        // A file where the cache folder should be: nothing can be written below it.
+        File.WriteAllText(Path.Combine(t.dataDir, "video_caches"), "in the way");
+        var url = server.Url("/clip.mp4");
+
+        Assert.False(t.host.Pump(new WebRequestHelper().DownloadFile(Path.Combine(t.dataDir, "video_caches", "x.mp4"), url, null, 300)));
+        Assert.Equal("Log: download exception for url:" + url, t.log[0]);
+        Assert.StartsWith("Exception: HttpTransferException: The body could not be stored", t.log[1]);
+        Assert.Equal("in the way", File.ReadAllText(Path.Combine(t.dataDir, "video_caches")));
+    }
 }

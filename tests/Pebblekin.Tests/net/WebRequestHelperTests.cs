@@ -96,7 +96,8 @@ public class WebRequestHelperTests
     public void FromArrayJson_reads_a_bare_array()
     {
         var records = new WebRequestHelper().FromArrayJson<Record>("""[{"name":"x","count":1}]""");
-        Assert.Equal("x", Assert.Single(records).name);
+        Assert.Equal("x", Assert.Single(records!).name);
+        Assert.Null(new WebRequestHelper().FromArrayJson<Record>("null"));
     }
 
     [Fact]
