@@ -2,6 +2,7 @@
 // Each benchmark lives in its own file and adds one line here.
 var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
+    ["catalogue-sync"] = ("SyncClips at 10,000 x 10,000 clips beside the nested list search", CatalogueSyncBench.Run),
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))

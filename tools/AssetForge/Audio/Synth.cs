@@ -145,4 +145,23 @@ public static class Synth
                 w.L[i] += l * mix; w.R[i] += r * mix;
             }
     }
+
+    /// <summary>A bright toy-trumpet tone: a band-limited saw through a lowpass that opens with the note.</summary>
+    public static void Brass(Wave w, double at, float note, float dur, float gain, float pan = 0)
+    {
+        float f = Midi(note);
+        int n = (int)((dur + 0.12f) * Wave.Rate), o = (int)(at * Wave.Rate);
+        float lp = 0;
+        int harmonics = (int)Math.Min(14, 9000 / f);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Wave.Rate;
+            float v = 0;
+            for (int h = 1; h <= harmonics; h++) v += MathF.Sin(2 * MathF.PI * f * h * t * (1 + 0.002f * MathF.Sin(t * 30))) / h;
+            float cutoff = 0.08f + 0.25f * MathF.Min(1, t * 20) * MathF.Exp(-t * 2);
+            lp += (v - lp) * cutoff;
+            float env = MathF.Min(1, t * 60) * (t > dur ? MathF.Max(0, 1 - (t - dur) / 0.12f) : 1) * (0.8f + 0.2f * MathF.Exp(-t * 8));
+            w.Add(o + i, lp * env * gain, pan);
+        }
+    }
 }

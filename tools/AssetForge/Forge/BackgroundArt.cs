@@ -7,6 +7,7 @@ public sealed class BackgroundArt : IForgeStep
 {
     public string Name => "backgrounds";
     public bool SelfContained => true;
+    public bool Quick => false;
     public const int W = 2436, H = 1125;
 
     public void Run(Output o)

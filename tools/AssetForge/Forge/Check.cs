@@ -9,7 +9,7 @@ public static class Check
         try
         {
             var o = new Output(tmp);
-            foreach (var s in steps.Where(s => only == null ? s.SelfContained : only.Contains(s.Name))) s.Run(o);
+            foreach (var s in steps.Where(s => only == null ? s.Quick : only.Contains(s.Name))) s.Run(o);
             int bad = 0;
             foreach (var e in o.Entries)
             {

@@ -68,9 +68,9 @@ public static class Icons
 
     public static Sdf Restart(float m, float u)
     {
-        var ring = Shapes.Subtract(Shapes.Circle(m, m, 20 * u), Shapes.Circle(m, m, 11 * u));
-        var gap = Shapes.Polygon([(m, m), (m - 30 * u, m - 30 * u), (m + 4 * u, m - 34 * u)]);
-        var head = Shapes.Polygon([(m - 27 * u, m - 12 * u), (m - 4 * u, m - 16 * u), (m - 19 * u, m + 4 * u)], 2 * u);
-        return Shapes.Union(Shapes.Subtract(ring, gap), Shapes.Offset(head, 4 * u, -8 * u));
+        var ring = Shapes.Subtract(Shapes.Circle(m, m + 3 * u, 20 * u), Shapes.Circle(m, m + 3 * u, 11 * u));
+        var gap = Shapes.Polygon([(m, m + 3 * u), (m - 1 * u, m - 40 * u), (m + 40 * u, m - 10 * u)]);
+        var head = Shapes.Polygon([(m - 1 * u, m - 23 * u), (m - 1 * u, m - 2 * u), (m + 12 * u, m - 12.5f * u)], 2 * u);
+        return Shapes.Union(Shapes.Subtract(ring, gap), head);
     }
 }

@@ -10,5 +10,11 @@ public static class Steps
         new BackgroundArt(),
         new SoundArt(),
         new MusicArt(),
+        new LogoArt(),
+        new LoaderArt(),
+        new SettingsArt(),
+        new PlayerArt(),
+        new CheerArt(),
+        new CheerSounds(),
     ];
 }

@@ -38,7 +38,8 @@ public class VideoClip
     {
         if (_updatedAt is { } known) return known;
         DateTime parsed = DateTime.MinValue;
-        if (updatedAt is not null && !DateTime.TryParse(updatedAt, CultureInfo.CurrentCulture, DateTimeStyles.None, out parsed))
+        if (updatedAt is not null && !IsoDateTime.TryParse(updatedAt, out parsed)
+            && !DateTime.TryParse(updatedAt, CultureInfo.CurrentCulture, DateTimeStyles.None, out parsed))
         {
             parsed = DateTime.MinValue;
             Debug.LogWarning($"Clip '{title}' (id {id}) has an updatedAt '{updatedAt}' that is not a date and time; treating it as the earliest possible time.");
