@@ -14,21 +14,30 @@ namespace Pebblekin.Scenes;
 /// </summary>
 public static class VideoPlayerSceneBuilder
 {
-    // Buttons are drawn at twice their shown size, since the player puts them into the list at half scale.
-    static readonly Vector2 ButtonSize = new(840, 720);
+    public const string PanelName = "PlayingNextPanel";
+    public const string RestartName = "RestartButton";
+    public const string ButtonName = "VideoClipButton";
+
+    // Drawn at twice the shown size: the player puts the buttons into the list at half scale.
+    static readonly Vector2 ButtonSize = new(760, 560);
     const float ButtonGap = 40;
     const float PanelHeight = 500;
+    static readonly Color Night = Color.FromBytes(0x27, 0x24, 0x6B);
+    static readonly Color Sky = Color.FromBytes(0x3A, 0x86, 0xFF);
+    static readonly Color Sun = Color.FromBytes(0xFF, 0xD2, 0x3F);
+    static readonly Color Coral = Color.FromBytes(0xFF, 0x5D, 0x73);
 
     public static void Build(Scene scene)
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0, 0, -10);
         // Seen only beside a picture of another shape: a deep friendly night rather than black.
-        camera.AddComponent<Camera>().backgroundColor = PlayerArt.Night;
+        camera.AddComponent<Camera>().backgroundColor = Night;
 
-        var canvas = UiObjects.CreateCanvas("PlayerCanvas", new Vector2(2436, 1125), matchWidthOrHeight: 1f);
+        var canvas = UiObjects.CreateCanvas("PlayerCanvas", new Vector2(2436, 1125), 0.5f);
         var panel = BuildPanel(canvas.transform);
         var restart = BuildRestartButton(canvas.transform);
+        var overlay = OverlayBuilder.Build(isVideoPlayer: true);
 
         var controller = new GameObject("VideoPlayerManager");
         controller.AddComponent<TouchHelper>();
@@ -38,21 +47,24 @@ public static class VideoPlayerSceneBuilder
         manager.playingNextPanel = panel.gameObject;
         manager.videoClipButtonPrefab = BuildButtonTemplate();
         manager.restartButton = restart;
+        manager.activityUI = overlay.gameObject;
     }
 
     static RectTransform BuildPanel(Transform parent)
     {
-        var panel = UiObjects.Create("PlayingNextPanel", parent);
+        var panel = UiObjects.Create(PanelName, parent);
         panel.anchorMin = new Vector2(0, 0);
         panel.anchorMax = new Vector2(1, 0);
-        panel.sizeDelta = new Vector2(0, PanelHeight);
-        // Centred on the lower edge's line: shown at +250 it sits on the bottom, hidden at -250 just below it.
+        panel.sizeDelta = new Vector2(-80, PanelHeight);
+        // Centred on the lower edge: shown at +250 it stands on the bottom, hidden at -250 it is just below it.
         panel.anchoredPosition = new Vector2(0, -PanelHeight / 2);
-        panel.gameObject.AddComponent<Image>().color = PlayerArt.SkyTop.WithAlpha(0.9f);
+        Picture(panel, "Sprites/Player/PlayingNextPanel", Night.WithAlpha(0.85f));
         var scroll = panel.gameObject.AddComponent<ScrollRect>();
 
         var viewport = UiObjects.Create("Viewport", panel);
         viewport.Stretch();
+        viewport.offsetMin = new Vector2(50, 40);
+        viewport.offsetMax = new Vector2(-50, -40);
         viewport.gameObject.AddComponent<RectMask2D>();
         viewport.gameObject.AddComponent<Image>().color = Color.clear;
 
@@ -60,7 +72,7 @@ public static class VideoPlayerSceneBuilder
         content.anchorMin = new Vector2(0, 0);
         content.anchorMax = new Vector2(0, 1);
         content.pivot = new Vector2(0, 0.5f);
-        content.sizeDelta = new Vector2(0, 0);
+        content.sizeDelta = Vector2.Zero;
         content.anchoredPosition = Vector2.Zero;
         var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.childAlignment = TextAnchor.MiddleLeft;
@@ -78,61 +90,51 @@ public static class VideoPlayerSceneBuilder
 
     static Button BuildRestartButton(Transform parent)
     {
-        var rt = UiObjects.Create("RestartButton", parent, new Vector2(300, 300), new Vector2(0, 150));
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = PlayerArt.ReplayButton(300, PlayerArt.Teal);
+        // Big and in the middle, above the panel: the one thing to press to see the clip again.
+        var rt = UiObjects.Create(RestartName, parent, new Vector2(280, 280), new Vector2(0, 160));
+        var image = Picture(rt, "Sprites/Player/Restart", Sun);
         var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
         rt.gameObject.SetActive(false);
         return button;
     }
 
-    /// <summary>One playlist entry: the thumbnail in its frame, the title on a pill below, the countdown badge on top.</summary>
+    /// <summary>One playlist entry: the thumbnail in the frame's hole, the title on its strip, the countdown badge on top.</summary>
     static GameObject BuildButtonTemplate()
     {
-        var root = GameObject.CreateTemplate("VideoClipButton");
+        var root = GameObject.CreateTemplate(ButtonName);
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = ButtonSize;
-        // Catches the finger over the whole entry, picture and title alike.
-        root.AddComponent<Image>().color = Color.clear;
-        var button = root.AddComponent<Button>();
 
-        var thumbnail = UiObjects.Create("Thumbnail", rt, new Vector2(720, 405), new Vector2(0, 90));
+        // The thumbnail goes under the frame, which has a hole of exactly its size.
+        var thumbnail = UiObjects.Create("Thumbnail", rt, new Vector2(640, 360), new Vector2(0, 55));
         var thumbImage = thumbnail.gameObject.AddComponent<Image>();
-        thumbImage.color = PlayerArt.Cream;
+        thumbImage.color = Color.white;
         thumbImage.raycastTarget = false;
 
-        var frame = UiObjects.Create("Frame", rt, new Vector2(830, 515), new Vector2(0, 86));
-        var frameImage = frame.gameObject.AddComponent<Image>();
-        frameImage.sprite = PlayerSprites.Load("Sprites/Menu/VideoFrame");
-        if (frameImage.sprite is null) frameImage.color = Color.clear;
-        frameImage.raycastTarget = false;
-        button.targetGraphic = frameImage;
+        var frame = UiObjects.Create("Frame", rt);
+        frame.Stretch();
+        var frameImage = Picture(frame, "Sprites/Player/PlaylistButtonFrame", Sky);
+        // The frame catches the finger over the whole entry and shows the pressed look.
+        root.AddComponent<Button>().targetGraphic = frameImage;
 
-        var banner = UiObjects.Create("TitleBanner", rt, new Vector2(680, 130), new Vector2(0, -265));
-        var bannerImage = banner.gameObject.AddComponent<Image>();
-        bannerImage.sprite = PlayerSprites.Load("Sprites/Menu/VideoTitleBanner");
-        if (bannerImage.sprite is null) bannerImage.color = PlayerArt.Sun;
-        bannerImage.raycastTarget = false;
-        var title = UiObjects.Create("Title", banner);
-        title.Stretch();
-        title.sizeDelta = new Vector2(-60, 0);
+        var title = UiObjects.Create("Title", rt, new Vector2(660, 85), new Vector2(0, -182));
         var titleText = title.gameObject.AddComponent<Text>();
         titleText.font = FontLibrary.Of(root.world).boldFont;
         titleText.fontSize = 58;
-        titleText.color = PlayerArt.Ink;
+        titleText.color = OverlayBuilder.Cream;
         titleText.alignment = TextAnchor.MiddleCenter;
         titleText.wrap = false;
 
-        var countdown = UiObjects.Create("Countdown", rt, new Vector2(300, 300), new Vector2(0, 90));
-        var badge = countdown.gameObject.AddComponent<Image>();
-        badge.sprite = PlayerArt.Disc(300, PlayerArt.Coral);
-        badge.raycastTarget = false;
+        var countdown = UiObjects.Create("Countdown", rt, new Vector2(280, 280), new Vector2(0, 55));
+        Picture(countdown, "Sprites/Player/CountdownBadge", Coral).raycastTarget = false;
         var number = UiObjects.Create("Number", countdown);
         number.Stretch();
+        number.anchoredPosition = new Vector2(0, 5);
         var numberText = number.gameObject.AddComponent<Text>();
         numberText.font = FontLibrary.Of(root.world).boldFont;
-        numberText.fontSize = 190;
-        numberText.color = PlayerArt.Cream;
+        numberText.fontSize = 150;
+        numberText.color = OverlayBuilder.Cream;
         numberText.alignment = TextAnchor.MiddleCenter;
         numberText.wrap = false;
         numberText.text = "5";
@@ -143,5 +145,13 @@ public static class VideoPlayerSceneBuilder
         entry.thumbnailImage = thumbnail.gameObject;
         entry.countdown = countdown.gameObject;
         return root;
+    }
+
+    static Image Picture(RectTransform rect, string path, Color fallback)
+    {
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = MenuArt.Sprite(path);
+        if (image.sprite is null) image.color = fallback;
+        return image;
     }
 }

@@ -25,10 +25,18 @@ public partial class VideoPlayerManager
             playlistClips = new List<VideoClip>();
             PopulatePlaylistButtons(false);
             hidePlayingNextPanel(false);
+            ShowOnlyBackButton();
             return;
         }
         activeClip = next;
         PopulatePlaylistButtons(true);
         PlayClip();
+    }
+
+    /// <summary>With nothing to play, pause and mute would control nothing: the way back is all that is left.</summary>
+    void ShowOnlyBackButton()
+    {
+        overlay?.playButton?.SetActive(false);
+        overlay?.muteButton?.SetActive(false);
     }
 }

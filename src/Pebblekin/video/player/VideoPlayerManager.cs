@@ -53,6 +53,7 @@ public partial class VideoPlayerManager : Behaviour
         if (activeClip is null)
         {
             Debug.Log("No video is on the device yet; the player shows only its back button.");
+            ShowOnlyBackButton();
             return;
         }
 

@@ -90,7 +90,7 @@ public sealed class PlayerWorld : IDisposable
     /// <summary>What the panel's buttons show, in order: the titles as drawn.</summary>
     public List<string> buttonTitles => manager.playlistButtons
         .Where(b => b.Exists() && b.activeInHierarchy)
-        .Select(b => b.transform.Find("TitleBanner/Title")!.gameObject.GetComponent<Text>()!.text).ToList();
+        .Select(b => b.transform.Find("Title")!.gameObject.GetComponent<Text>()!.text).ToList();
 
     public GameObject? countdown => manager.playlistButtons.FirstOrDefault()?.transform.Find("Countdown")?.gameObject;
     /// <summary>The countdown number on the first button, or null while it is hidden.</summary>

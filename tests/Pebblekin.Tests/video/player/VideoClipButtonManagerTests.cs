@@ -33,7 +33,7 @@ public class VideoClipButtonManagerTests
         var clip = w.Cached("Clip");
         clip.title = title;
         Run(w, entry.Init(clip));
-        Assert.Equal(shown, root.transform.Find("TitleBanner/Title")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal(shown, root.transform.Find("Title")!.gameObject.GetComponent<Text>()!.text);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class VideoClipButtonManagerTests
         var task = entry.Init(clip);
         Run(w, Task.WhenAny(task));
         Assert.True(task.IsFaulted);
-        Assert.Equal("GONE", root.transform.Find("TitleBanner/Title")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("GONE", root.transform.Find("Title")!.gameObject.GetComponent<Text>()!.text);
         Assert.Null(root.transform.Find("Thumbnail")!.gameObject.GetComponent<Image>()!.sprite);
         Assert.True(entry.countdown!.activeSelf);
     }

@@ -213,6 +213,50 @@ public class VideoPlayerManagerTests
     }
 
     [Fact]
+    public void The_overlay_pause_pauses_and_shows_the_panel_and_play_goes_on_and_hides_it()
+    {
+        using var w = new PlayerWorld();
+        var clips = w.CachedClips(30, "A", "B");
+        w.Open(clips[0]);
+        var overlay = w.manager.activityUI!.GetComponent<ActivityUIManager>()!;
+        Assert.True(overlay.isVideoPlayer);
+        var play = overlay.playButton!.GetComponent<Button>()!;
+        w.host.Advance(1);
+
+        play.onClick.Invoke();
+        Assert.True(overlay.isPaused);
+        Assert.True(w.manager.player!.isPaused);
+        Assert.True(w.manager.playingNextPanelVisible);
+        double at = w.manager.player.time;
+        w.host.Advance(1);
+        Assert.Equal(at, w.manager.player.time);
+
+        play.onClick.Invoke();
+        Assert.False(overlay.isPaused);
+        Assert.False(w.manager.playingNextPanelVisible);
+        w.host.Advance(1);
+        Assert.True(w.manager.player.isPlaying);
+        Assert.InRange(w.manager.player.time, at + 0.9, at + 1.1);
+    }
+
+    [Fact]
+    public void Choosing_an_entry_while_paused_plays_it_and_sets_the_overlay_back_to_playing()
+    {
+        using var w = new PlayerWorld();
+        var clips = w.CachedClips(30, "A", "B", "C");
+        w.Open(clips[0]);
+        var overlay = w.manager.activityUI!.GetComponent<ActivityUIManager>()!;
+        overlay.playButton!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(overlay.isPaused);
+
+        w.manager.playlistButtons[1].GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(overlay.isPaused);
+        Assert.Equal("C", w.playing);
+        w.host.Advance(0.5);
+        Assert.True(w.manager.player!.isPlaying);
+    }
+
+    [Fact]
     public void A_cached_file_that_no_longer_plays_gives_one_log_line_and_the_next_clip_plays()
     {
         using var w = new PlayerWorld();
@@ -248,6 +292,7 @@ public class VideoPlayerManagerTests
         Assert.Empty(w.buttonTitles);
         Assert.False(w.restartShown);
         Assert.False(w.manager.playingNextPanelVisible);
+        Assert.False(w.manager.activityUI!.GetComponent<ActivityUIManager>()!.playButton!.activeInHierarchy);
     }
 
     [Fact]
@@ -264,6 +309,10 @@ public class VideoPlayerManagerTests
         Assert.False(w.restartShown);
         Assert.True(w.panel.anchoredPosition.Y < 0, "the panel stays below the screen");
         Assert.Contains(w.log, l => l.Contains("No video is on the device yet"));
+        var overlay = w.manager.activityUI!.GetComponent<ActivityUIManager>()!;
+        Assert.True(overlay.backButton!.activeInHierarchy);
+        Assert.False(overlay.playButton!.activeInHierarchy);
+        Assert.False(overlay.muteButton!.activeInHierarchy);
     }
 
     [Fact]
