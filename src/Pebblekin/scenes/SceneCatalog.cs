@@ -10,6 +10,7 @@ public static class SceneCatalog
         // Until their screens land, the start-up scenes chain straight on to the menu.
         world.Scenes.Register(SceneNames.Intro, IntroSceneBuilder.Build);
         world.Scenes.Register(SceneNames.ContentLoader, ContentLoaderSceneBuilder.Build);
+        world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
         world.Scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
         world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
