@@ -76,6 +76,41 @@ public class MainMenuTourTests(ITestOutputHelper output)
         Assert.True(Warmth(back.At(640, 20)) > Warmth(main.At(640, 20)) + 40, $"sky {back.At(640, 20)} after the return, {main.At(640, 20)} on the main ring");
     }
 
+    [DisplayFact]
+    public void The_settings_panel_sets_the_music_and_its_logo_opens_the_log_console()
+    {
+        var run = AppHarness.Run(nameof(The_settings_panel_sets_the_music_and_its_logo_opens_the_log_console), """
+            wait-scene MainMenu 10
+            wait 3.2
+            click SettingsButton
+            wait 0.8
+            screenshot {out}/01-settings.png
+            drag 930 325 660 325 0.6
+            wait 0.3
+            screenshot {out}/02-music-lowered.png
+            click StudioLogo
+            click StudioLogo
+            click StudioLogo
+            click StudioLogo
+            click StudioLogo
+            expect-log "Debug console activated." 3
+            wait 1.2
+            screenshot {out}/03-log-console.png
+            click LogConsoleClose
+            wait 0.3
+            screenshot {out}/04-console-closed.png
+            quit
+            """, scene: "MainMenu", extraArgs: new[] { "--fixed-step", "0.0166667" });
+        output.WriteLine($"Output kept in {run.outputDir}");
+        Assert.True(run.exitCode == 0, run.Describe());
+
+        // The console lists the log in cream on its dark window; closed, the menu's bright sky is back.
+        var console = new Screenshot(run.OutputFile("03-log-console.png"));
+        var closed = new Screenshot(run.OutputFile("04-console-closed.png"));
+        Assert.True(console.At(640, 100).b < 120, $"console window {console.At(640, 100)}");
+        Assert.True(closed.At(640, 20).b > 200, $"sky {closed.At(640, 20)}");
+    }
+
     // Samples of the thumbnail (about 460 x 260 pixels at the top of the video ring): how many changed
     // clearly, and how many were grey or the pale yellow of the download veil before.
     static (int changed, int total, int greyish) ThumbnailChange(Screenshot before, Screenshot after)
