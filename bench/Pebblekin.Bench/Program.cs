@@ -2,6 +2,7 @@
 // Each benchmark lives in its own file and adds one line here.
 var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
+    ["render"] = ("frame time of the main menu's drawing load, ours vs a bare Raylib-cs loop", RenderBench.Run),
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))
