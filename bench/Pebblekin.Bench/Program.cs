@@ -2,6 +2,7 @@
 // Each benchmark lives in its own file and adds one line here.
 var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
+    ["ui-frame"] = ("frame time of a busy overlay and the touch hit test", UiFrameBenchmark.Run),
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))
