@@ -12,5 +12,6 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.ContentLoader, ContentLoaderSceneBuilder.Build);
         world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
+        world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
     }
 }
