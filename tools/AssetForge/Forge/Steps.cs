@@ -16,5 +16,7 @@ public static class Steps
         new PlayerArt(),
         new CheerArt(),
         new CheerSounds(),
+        new IntroVideo(),
+        new BundleVideos(),
     ];
 }
