@@ -387,6 +387,13 @@ public class VideoPlayer : Behaviour
             case VideoRenderMode.MaterialOverride when targetMaterialRenderer is { } r && !r.IsDestroyed:
                 var material = r.material;
                 if (!ReferenceEquals(material.GetTexture(targetMaterialProperty), frameTexture)) material.SetTexture(targetMaterialProperty, frameTexture);
+                // A sprite renderer draws its sprite's texture, so the frames also become its sprite, at the size the old one had.
+                if (r is SpriteRenderer sr && targetMaterialProperty == Material.MainTex && !ReferenceEquals(sr.sprite?.texture, frameTexture))
+                {
+                    var old = sr.sprite;
+                    float ppu = old is null ? 1f : frameTexture.width / Math.Max(1e-3f, old.size.X);
+                    sr.sprite = Sprite.Create(frameTexture, new Rect(0, 0, frameTexture.width, frameTexture.height), old?.pivot ?? new System.Numerics.Vector2(0.5f, 0.5f), ppu);
+                }
                 break;
             case VideoRenderMode.CameraNearPlane or VideoRenderMode.CameraFarPlane:
                 var surface = GetComponent<VideoCameraSurface>() ?? gameObject.AddComponent<VideoCameraSurface>();
