@@ -14,8 +14,15 @@ public sealed class ScriptContext
     {
         this.world = world;
         this.scriptFolder = scriptFolder;
-        foreach (var (_, text) in world.Log.history.Lines()) _log.Add(text);
-        world.Log.messageReceived += (text, _, _) => { lock (_log) _log.Add(text); };
+        foreach (var (_, text) in world.Log.history.Lines()) Note(text);
+        world.Log.messageReceived += (text, _, _) => Note(text);
+    }
+
+    /// <summary>The runner's own echo of each line is left out, or expect-log would always find its own text.</summary>
+    void Note(string text)
+    {
+        if (text.StartsWith(ScriptRunner.EchoPrefix, StringComparison.Ordinal)) return;
+        lock (_log) _log.Add(text);
     }
 
     public bool LogContains(string fragment)

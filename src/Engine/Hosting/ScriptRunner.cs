@@ -10,6 +10,7 @@ public sealed class ScriptRunner
 {
     public const int Success = 0;
     public const int Failed = 3;
+    internal const string EchoPrefix = "Script line ";
 
     readonly World _world;
     readonly IReadOnlyList<ScriptLine> _lines;
@@ -68,7 +69,7 @@ public sealed class ScriptRunner
             foreach (var line in _lines)
             {
                 ScriptCommands.TryGet(line.command, out var handler);
-                _world.Log.Log($"Script line {line.number}: {line.text}");
+                _world.Log.Log($"{EchoPrefix}{line.number}: {line.text}");
                 try { await handler(_context, line); }
                 catch (ScriptFailure f) when (!f.Message.StartsWith("line ", StringComparison.Ordinal))
                 {
