@@ -1,10 +1,14 @@
 using Hollowbay.Engine;
 using Hollowbay.Engine.Hosting;
+using Hollowbay.Engine.Raylib;
 using Pebblekin.Scenes;
 
 namespace Pebblekin;
 
-/// <summary>Builds the world for the options, opens the first scene and runs the frame loop.</summary>
+/// <summary>
+/// Builds the world for the options, opens the first scene and runs the frame loop: in a Raylib window, or
+/// on the null back-end with --headless (or when there is no display), where pictures and fonts still load.
+/// </summary>
 public static class AppRunner
 {
     public static string AssetsFolder() => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -17,21 +21,55 @@ public static class AppRunner
             assetsPath = AssetsFolder(),
             logFile = options.logFile ?? Path.Combine(options.dataDir, "pebblekin.log"),
         };
-        IBackend backend = new NullBackend(new StopwatchClock(), realTime: true);
-        using var host = new GameHost(backend, worldOptions, options.fixedStep);
-        var world = host.world;
-        world.SetService(options);
-        AppServices.Install(world, options);
-        SceneCatalog.RegisterAll(world);
-        var first = options.scene ?? SceneNames.Intro;
-        if (!world.Scenes.IsRegistered(first))
+        bool windowed = !options.headless && RaylibBackend.DisplayAvailable();
+        string? windowProblem = windowed || options.headless ? null : "There is no display to open a window on; running without one.";
+        GameHost host;
+        if (windowed)
         {
-            Console.Error.WriteLine($"There is no scene named '{first}'; known scenes: {string.Join(", ", world.Scenes.registeredNames)}.");
-            return 2;
+            var backend = new RaylibBackend(new RaylibWindowOptions
+            {
+                width = options.windowWidth,
+                height = options.windowHeight,
+                fullscreen = options.fullscreen,
+                screenshotFolder = Path.Combine(options.dataDir, "screenshots"),
+            });
+            try { host = new GameHost(backend, worldOptions, options.fixedStep); }
+            catch (InvalidOperationException e)
+            {
+                windowProblem = $"{e.Message} Running without a window.";
+                host = Headless(worldOptions, options);
+            }
         }
-        world.Log.Log($"Pebblekin {world.App.version} starting on {backend.name} with data in {options.dataDir}");
-        world.Scenes.LoadSceneNow(first);
-        host.Run();
-        return 0;
+        else host = Headless(worldOptions, options);
+
+        using (host)
+        {
+            var world = host.world;
+            world.SetService(options);
+            AppServices.Install(world, options);
+            if (windowProblem is not null) world.Log.LogWarning(windowProblem);
+            SceneCatalog.RegisterAll(world);
+            var first = options.scene ?? SceneNames.Intro;
+            if (!world.Scenes.IsRegistered(first))
+            {
+                Console.Error.WriteLine($"There is no scene named '{first}'; known scenes: {string.Join(", ", world.Scenes.registeredNames)}.");
+                return 2;
+            }
+            ScriptRunner? script = options.script is { } file ? ScriptRunner.Load(world, file) : null;
+            world.Log.Log($"Pebblekin {world.App.version} starting on {host.backend.name} with data in {options.dataDir}");
+            world.Scenes.LoadSceneNow(first);
+            script?.Start();
+            host.Run();
+            return script?.FinalExitCode() ?? 0;
+        }
+    }
+
+    static GameHost Headless(WorldOptions worldOptions, AppOptions options)
+    {
+        var host = new GameHost(new NullBackend(new StopwatchClock(), realTime: true), worldOptions, options.fixedStep);
+        // Raylib's image and font functions need no window, so a headless run still decodes pictures and lays out text.
+        host.world.SetService<IImageCodec>(new RaylibImageCodec());
+        host.world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
+        return host;
     }
 }

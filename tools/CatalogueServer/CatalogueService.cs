@@ -88,7 +88,10 @@ public sealed class CatalogueService : IDisposable
             {
                 client.NoDelay = true;
                 var stream = client.GetStream();
-                var head = await ReadHead(stream, stop);
+                // A peer that connects and never finishes asking does not hold its connection for ever.
+                using var asking = CancellationTokenSource.CreateLinkedTokenSource(stop);
+                asking.CancelAfter(TimeSpan.FromSeconds(30));
+                var head = await ReadHead(stream, asking.Token);
                 if (head is null) return;
                 var (method, path) = head.Value;
                 received?.Invoke(path);

@@ -25,8 +25,10 @@ public sealed class FingerInput
         recognizer = new GestureRecognizer(p => isOverGui(p));
         world.AddSystem(FramePhase.Input, new PollSystem(this));
         world.AddSystem(FramePhase.Gestures, new GestureSystem(this));
-        if (world.GetService<IInputSource>() is { } backendSource) _sources.Add(backendSource);
+        _world = world;
     }
+
+    readonly World _world;
 
     public static FingerInput Of(World world) => world.PerWorld(typeof(FingerInput), () => new FingerInput(world));
 
@@ -50,6 +52,8 @@ public sealed class FingerInput
 
     void Poll(double now)
     {
+        // The window back-end may register its mouse and touch source as a service at any time before a frame.
+        if (_world.GetService<IInputSource>() is { } backendSource) AddSource(backendSource);
         _frameEvents.Clear();
         foreach (var source in _sources)
         {

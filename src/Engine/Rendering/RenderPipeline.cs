@@ -22,6 +22,10 @@ public sealed class RenderPipeline : IFrameSystem
         _world = world;
         _context = new RenderContext(list);
         world.AddSystem(FramePhase.Render, this);
+        // Pictures under assets/Resources load by path as textures or as whole-picture sprites (a pixel a world unit).
+        var pictures = new[] { ".png", ".jpg", ".jpeg" };
+        world.Resources.AddLoader(pictures, file => ImageFiles.Load(world, file));
+        world.Resources.AddLoader(pictures, file => Sprite.FromTexture(ImageFiles.Load(world, file)));
     }
 
     /// <summary>The pipeline of a world, joining its render phase the first time it is asked for.</summary>

@@ -79,4 +79,9 @@ public class Texture2D : Texture
         for (int row = 0; row < h; row++)
             Buffer.BlockCopy(rgba, row * w * 4, _pixels, ((destY + row) * width + destX) * 4, w * 4);
     }
+
+    /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (pixels unchanged) when the bytes are not one.</summary>
+    public bool LoadImage(byte[] data) => ImageFiles.LoadImage(this, data);
+
+    public byte[] EncodeToPNG() => ImageFiles.EncodeToPNG(this);
 }

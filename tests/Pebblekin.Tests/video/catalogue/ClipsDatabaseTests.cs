@@ -148,4 +148,13 @@ public class ClipsDatabaseTests
         Assert.Equal(Path.Combine(w.dataDir, "image_caches", "x.jpg"), downloaded.getFullImagePath());
         Assert.Equal(Path.Combine(w.dataDir, "video_caches", "x.mp4"), downloaded.getFullVideoPath());
     }
+
+    [Fact]
+    public void printClips_lists_five_lines_for_each_database_clip()
+    {
+        using var w = new CatalogueWorld();
+        w.manager.localClipsDb = new ClipsDb { clips = { new VideoClip { id = "a", title = "Ducks", imagePath = "image_caches/x.jpg", imageUrl = "http://h/x.jpg", videoUrl = "http://h/x.mp4" } } };
+        w.manager.printClips();
+        Assert.Equal(new[] { "Log: id: a", "Log: title: Ducks", "Log: imagePath: image_caches/x.jpg", "Log: imageUrl: http://h/x.jpg", "Log: videoUrl: http://h/x.mp4" }, w.log);
+    }
 }

@@ -1,1 +1,0 @@
-namespace Hollowbay.Engine.Raylib; internal static class Placeholder { }

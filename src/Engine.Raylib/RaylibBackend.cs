@@ -1,0 +1,141 @@
+using Hollowbay.Engine.Hosting;
+using Raylib_cs;
+
+namespace Hollowbay.Engine.Raylib;
+
+/// <summary>
+/// A real window through Raylib: opens it (resizable, optionally full screen), draws each frame's list when
+/// the frame ends, paces to the target frame rate, and offers image decoding, fonts, render targets and
+/// screenshots as services. F11 toggles full screen; F12 writes a screenshot to the data folder.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    readonly RaylibWindowOptions _options;
+    readonly StopwatchClock _clock = new();
+    readonly List<(string path, Action<bool> done)> _screenshots = new();
+    RaylibRenderer? _renderer;
+    World? _world;
+    int _fps = -2;
+    bool _open;
+
+    public RaylibBackend(RaylibWindowOptions options) => _options = options;
+
+    public string name => "raylib";
+    public IClock clock => _clock;
+    public bool closeRequested => _open && Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Whether a window can be opened here at all (a display to open it on).</summary>
+    public static bool DisplayAvailable()
+        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Attach(World world)
+    {
+        _world = world;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(_options.width, _options.height, _options.title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        _open = true;
+        // Escape belongs to the app (back buttons), not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        if (_options.fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+        _renderer = new RaylibRenderer(world.Log);
+        world.SetService<IRenderDevice>(_renderer);
+        world.SetService<IRenderTargetDevice>(_renderer);
+        world.SetService<IImageCodec>(new RaylibImageCodec());
+        world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
+        world.SetService<IScreenshotService>(new ScreenshotQueue(this));
+        world.SetService(this);
+        RenderPipeline.Of(world);
+        world.AddSystem(FramePhase.Input, new WindowSystem(this));
+        UpdateScreen();
+    }
+
+    void UpdateScreen()
+    {
+        var s = ScreenState.Of(_world!);
+        s.width = Raylib_cs.Raylib.GetScreenWidth();
+        s.height = Raylib_cs.Raylib.GetScreenHeight();
+        s.fullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+    }
+
+    /// <summary>Window keys and size at the start of each frame, before input reads them.</summary>
+    sealed class WindowSystem(RaylibBackend backend) : IFrameSystem
+    {
+        public void Run(World world)
+        {
+            var s = ScreenState.Of(world);
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) s.requestedFullScreen = !s.fullScreen;
+            if (s.requestedFullScreen is { } want)
+            {
+                s.requestedFullScreen = null;
+                if (want != s.fullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                Directory.CreateDirectory(backend._options.screenshotFolder);
+                var file = Path.Combine(backend._options.screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                backend.QueueScreenshot(file, ok => world.Log.Log(ok ? $"Screenshot saved to {file}" : $"The screenshot could not be written to {file}."));
+            }
+            backend.UpdateScreen();
+        }
+    }
+
+    sealed class ScreenshotQueue(RaylibBackend backend) : IScreenshotService
+    {
+        public void RequestScreenshot(string path, Action<bool> done) => backend.QueueScreenshot(path, done);
+    }
+
+    void QueueScreenshot(string path, Action<bool> done) => _screenshots.Add((path, done));
+
+    /// <summary>Draws the frame, writes any screenshot of it, swaps, reads input events and waits out the frame.</summary>
+    public void EndFrame(int targetFrameRate)
+    {
+        if (!_open) return;
+        int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
+        if (fps != _fps)
+        {
+            Raylib_cs.Raylib.SetTargetFPS(fps);
+            _fps = fps;
+        }
+        Raylib_cs.Raylib.BeginDrawing();
+        _renderer!.Present(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (_screenshots.Count > 0) WriteScreenshots();
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    void WriteScreenshots()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var pending = _screenshots.ToArray();
+        _screenshots.Clear();
+        foreach (var (path, done) in pending)
+        {
+            bool ok;
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                ok = Raylib_cs.Raylib.ExportImage(image, Path.GetFullPath(path));
+            }
+            catch (IOException) { ok = false; }
+            catch (UnauthorizedAccessException) { ok = false; }
+            try { done(ok); }
+            catch (Exception e) { _world?.Log.LogException(e); }
+        }
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _renderer?.Unload();
+        Raylib_cs.Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Hollowbay.Engine.Raylib;
+
+/// <summary>PNG and JPEG decoding and PNG encoding through Raylib's image functions, which need no window.</summary>
+public sealed unsafe class RaylibImageCodec : IImageCodec
+{
+    public (int width, int height, byte[] rgba)? Decode(ReadOnlySpan<byte> encoded)
+    {
+        var type = Sniff(encoded);
+        if (type is null) return null;
+        Image image;
+        fixed (byte* data = encoded)
+        {
+            var ext = Marshal.StringToHGlobalAnsi(type);
+            try { image = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)ext, data, encoded.Length); }
+            finally { Marshal.FreeHGlobal(ext); }
+        }
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return (image.Width, image.Height, rgba);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    public byte[] EncodePng(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes for {width}x{height}, got {rgba.Length}.");
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int size = 0;
+            var ext = Marshal.StringToHGlobalAnsi(".png");
+            try
+            {
+                byte* png = Raylib_cs.Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+                if (png == null || size <= 0) throw new InvalidOperationException($"PNG encoding of a {width}x{height} image failed.");
+                var result = new ReadOnlySpan<byte>(png, size).ToArray();
+                Raylib_cs.Raylib.MemFree(png);
+                return result;
+            }
+            finally { Marshal.FreeHGlobal(ext); }
+        }
+    }
+
+    /// <summary>The file type from the first bytes, as Raylib's loader wants an extension.</summary>
+    static string? Sniff(ReadOnlySpan<byte> b)
+    {
+        if (b.Length >= 8 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G') return ".png";
+        if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF) return ".jpg";
+        if (b.Length >= 2 && b[0] == 'B' && b[1] == 'M') return ".bmp";
+        return null;
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
+
+namespace Hollowbay.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's draw lists with rlgl's immediate batch: vertices are taken to clip space on the CPU
+/// (so one identity matrix serves world, screen and render targets), batches break only when the shader,
+/// material, blending, clip or mask changes. Also the device for render targets and screenshots.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
+{
+    // GL enums for the blend factors rlgl takes as plain ints.
+    const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_DST_COLOR = 0x0306, GL_FUNC_ADD = 0x8006;
+
+    readonly RaylibTextures _textures = new();
+    readonly RaylibShaders _shaders;
+    readonly GlStencil? _stencil = GlStencil.TryLoad();
+    readonly Logger _log;
+    readonly Hollowbay.Engine.Shader _defaultShader = new(ShaderLibrary.SpriteDefault);
+    DrawList? _pending;
+
+    // What the batch is drawing with now; a change flushes it.
+    uint _program;
+    Material? _material;
+    int _materialVersion;
+    BlendMode? _blend;
+    Rect? _scissor;
+    int _maskSet = -1;
+    SpriteMaskInteraction _maskMode;
+    int _targetHeight;
+
+    public RaylibRenderer(Logger log)
+    {
+        _log = log;
+        _shaders = new RaylibShaders(log);
+        if (_stencil is null) log.LogWarning("The OpenGL library could not be opened for stencil calls; sprite masks will not cut.");
+    }
+
+    public RaylibTextures textures => _textures;
+
+    /// <summary>Keeps the list; the window draws it when the frame ends.</summary>
+    public void Draw(DrawList list) => _pending = list;
+
+    /// <summary>Draws the kept list into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
+    public void Present(int width, int height)
+    {
+        var list = _pending;
+        if (list is null) return;
+        if (list.clear)
+        {
+            var (r, g, b, a) = list.clearColor.ToBytes();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
+        }
+        BeginPass(height);
+        var worldToClip = list.view.worldToClip;
+        var screenToClip = CameraView.Default(width, height).screenToClip;
+        foreach (var item in list.world) DrawItem(list, item, worldToClip);
+        foreach (var item in list.ui) DrawItem(list, item, screenToClip);
+        EndPass();
+        _textures.Sweep();
+    }
+
+    void BeginPass(int targetHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _program = 0;
+        _material = null;
+        _blend = null;
+        _scissor = null;
+        _maskSet = -1;
+        _maskMode = SpriteMaskInteraction.None;
+        _targetHeight = targetHeight;
+    }
+
+    void EndPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _stencil?.Disable();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawItem(DrawList list, in DrawItem item, Matrix4x4 toClip)
+    {
+        if (item.indexCount == 0) return;
+        var shader = item.material?.shader ?? _defaultShader;
+        var program = _shaders.Get(shader);
+        var blend = item.blend;
+        int maskSet = item.maskInteraction == SpriteMaskInteraction.None ? -1 : item.maskSet;
+        bool materialChanged = program.Id != _program || !ReferenceEquals(item.material, _material) || (item.material?.version ?? 0) != _materialVersion;
+        bool maskChanged = maskSet != _maskSet || (maskSet >= 0 && item.maskInteraction != _maskMode);
+        bool scissorChanged = item.clipRect != _scissor;
+        bool blendChanged = blend != _blend;
+        if (materialChanged || maskChanged || scissorChanged || blendChanged) Rlgl.DrawRenderBatchActive();
+
+        if (maskChanged)
+        {
+            ApplyMask(list, maskSet, item.maskInteraction);
+            materialChanged = true;
+        }
+        if (scissorChanged)
+        {
+            if (item.clipRect is { } c)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)c.x, _targetHeight - (int)(c.y + c.height), (int)c.width, (int)c.height);
+            }
+            else Rlgl.DisableScissorTest();
+            _scissor = item.clipRect;
+        }
+        if (blendChanged)
+        {
+            SetBlend(blend);
+            _blend = blend;
+        }
+        if (materialChanged) BindMaterial(program, item.material);
+
+        uint texId = _textures.IdOf(item.texture);
+        if (Rlgl.CheckRenderBatchLimit(item.indexCount)) BindMaterial(program, item.material);
+        bool flipV = !RaylibTextures.IsBottomUp(item.texture);
+        var verts = list.VerticesOf(item);
+        var ix = list.IndicesOf(item);
+        BeginTriangles(texId);
+        foreach (int i in ix)
+        {
+            ref readonly var v = ref verts[i];
+            var p = Vector3.Transform(v.position, toClip);
+            Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+            Rlgl.TexCoord2f(v.uv0.X, flipV ? 1 - v.uv0.Y : v.uv0.Y);
+            Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 0);
+            Rlgl.Vertex3f(p.X, p.Y, 0);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Starts triangles with a texture. rlgl opens a texture's new draw call in quad mode and a mode change
+    /// resets the texture, so: texture, mode, then the texture again, which lands on the now empty triangle draw.
+    /// </summary>
+    static void BeginTriangles(uint texId)
+    {
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
+    }
+
+    void BindMaterial(RlShader program, Material? material)
+    {
+        Rlgl.SetShader(program.Id, program.Locs);
+        if (material is not null) _shaders.Apply(program, material, _textures);
+        _program = program.Id;
+        _material = material;
+        _materialVersion = material?.version ?? 0;
+    }
+
+    static void SetBlend(BlendMode blend)
+    {
+        switch (blend)
+        {
+            case BlendMode.Multiply:
+                Rlgl.SetBlendFactorsSeparate(GL_DST_COLOR, GL_ZERO, GL_ZERO, GL_ONE, GL_FUNC_ADD, GL_FUNC_ADD);
+                break;
+            case BlendMode.Additive:
+                Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE, GL_ZERO, GL_ONE, GL_FUNC_ADD, GL_FUNC_ADD);
+                break;
+            default:
+                // Alpha is kept as coverage, so pictures drawn into render targets keep a sensible alpha.
+                Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+                break;
+        }
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Writes the set's mask shapes into the stencil, then leaves the stencil testing for the item.</summary>
+    void ApplyMask(DrawList list, int maskSet, SpriteMaskInteraction mode)
+    {
+        _maskSet = maskSet;
+        _maskMode = mode;
+        if (_stencil is null) return;
+        if (maskSet < 0)
+        {
+            _stencil.Disable();
+            return;
+        }
+        _stencil.BeginWritingMask();
+        Rlgl.ColorMask(false, false, false, false);
+        var cut = _shaders.maskCut;
+        Rlgl.SetShader(cut.Id, cut.Locs);
+        var matrix = list.view.worldToClip;
+        foreach (int m in list.maskSets[maskSet])
+        {
+            var shape = list.masks[m];
+            _shaders.SetFloat(cut, "_Cutoff", shape.alphaCutoff);
+            bool flipV = !RaylibTextures.IsBottomUp(shape.texture);
+            var verts = list.VerticesOf(shape);
+            BeginTriangles(_textures.IdOf(shape.texture));
+            foreach (int i in list.IndicesOf(shape))
+            {
+                ref readonly var v = ref verts[i];
+                var p = Vector3.Transform(v.position, matrix);
+                Rlgl.Color4ub(255, 255, 255, 255);
+                Rlgl.TexCoord2f(v.uv0.X, flipV ? 1 - v.uv0.Y : v.uv0.Y);
+                Rlgl.Vertex3f(p.X, p.Y, 0);
+            }
+            Rlgl.End();
+            // Each mask may have its own cut-off, and the uniform is read when the batch draws.
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        _stencil.TestMask(mode == SpriteMaskInteraction.VisibleInsideMask);
+        _program = 0;
+    }
+
+    public void Render(Hollowbay.Engine.RenderTexture target, DrawList list, Hollowbay.Engine.Color? clearTo)
+    {
+        var rt = _textures.TargetOf(target);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(rt);
+        if (clearTo is { } c)
+        {
+            Rlgl.ClearColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
+            Rlgl.ClearScreenBuffers();
+        }
+        BeginPass(target.height);
+        var screenToClip = CameraView.Default(target.width, target.height).screenToClip;
+        foreach (var item in list.world) DrawItem(list, item, list.view.worldToClip);
+        foreach (var item in list.ui) DrawItem(list, item, screenToClip);
+        EndPass();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    public byte[] ReadPixels(Hollowbay.Engine.RenderTexture source, int x, int y, int width, int height)
+    {
+        var rt = _textures.TargetOf(source);
+        Rlgl.DrawRenderBatchActive();
+        var result = new byte[width * height * 4];
+        byte* all = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (all == null) return result;
+        // GL keeps the bottom row first; callers count rows from the top.
+        for (int row = 0; row < height; row++)
+        {
+            int glRow = source.height - 1 - (y + row);
+            new ReadOnlySpan<byte>(all + (glRow * source.width + x) * 4, width * 4).CopyTo(result.AsSpan(row * width * 4));
+        }
+        Raylib_cs.Raylib.MemFree(all);
+        return result;
+    }
+
+    public void Release(Hollowbay.Engine.RenderTexture target) => _textures.Release(target);
+
+    public void Unload()
+    {
+        _textures.SweepNow();
+        _shaders.Unload();
+    }
+}

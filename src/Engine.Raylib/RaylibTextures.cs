@@ -1,0 +1,138 @@
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Hollowbay.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of the engine's textures: uploaded on first use and again whenever a texture's version
+/// moves; render textures get a framebuffer. Copies of textures that were destroyed or collected are freed.
+/// </summary>
+internal sealed unsafe class RaylibTextures
+{
+    sealed class Uploaded
+    {
+        public RlTexture texture;
+        public int version = int.MinValue;
+        public FilterMode filter;
+        public TextureWrapMode wrap;
+    }
+
+    sealed class Target
+    {
+        public RlRenderTexture target;
+    }
+
+    readonly List<(WeakReference<Texture> owner, object handle)> _all = new();
+    RlTexture _white;
+    int _sweepCountdown = 120;
+
+    public uint whiteId
+    {
+        get
+        {
+            if (_white.Id == 0)
+            {
+                var img = Raylib_cs.Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
+                _white = Raylib_cs.Raylib.LoadTextureFromImage(img);
+                Raylib_cs.Raylib.UnloadImage(img);
+            }
+            return _white.Id;
+        }
+    }
+
+    /// <summary>The GL id to sample for a texture; render textures sample their colour attachment.</summary>
+    public uint IdOf(Texture? texture) => texture switch
+    {
+        null => whiteId,
+        Hollowbay.Engine.Texture2D t => Upload(t).Id,
+        Hollowbay.Engine.RenderTexture rt => TargetOf(rt).Texture.Id,
+        _ => whiteId,
+    };
+
+    /// <summary>True when rows run bottom-up on the GPU (render targets), so texture coordinates are not flipped.</summary>
+    public static bool IsBottomUp(Texture? texture) => texture is Hollowbay.Engine.RenderTexture;
+
+    public RlTexture Upload(Hollowbay.Engine.Texture2D t)
+    {
+        if (t.nativeHandle is not Uploaded u)
+        {
+            u = new Uploaded();
+            t.nativeHandle = u;
+            _all.Add((new WeakReference<Texture>(t), u));
+        }
+        if (u.version != t.version || u.texture.Id == 0 || u.texture.Width != t.width || u.texture.Height != t.height)
+        {
+            fixed (byte* p = t.rawPixels)
+            {
+                if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height)
+                    Raylib_cs.Raylib.UpdateTexture(u.texture, p);
+                else
+                {
+                    if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
+                    uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    u.filter = (FilterMode)(-1);
+                }
+            }
+            u.version = t.version;
+        }
+        if (u.filter != t.filterMode || u.wrap != t.wrapMode)
+        {
+            Raylib_cs.Raylib.SetTextureFilter(u.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(u.texture, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            u.filter = t.filterMode;
+            u.wrap = t.wrapMode;
+        }
+        return u.texture;
+    }
+
+    public RlRenderTexture TargetOf(Hollowbay.Engine.RenderTexture rt)
+    {
+        if (rt.nativeHandle is Target existing && existing.target.Id != 0) return existing.target;
+        var made = new Target { target = Raylib_cs.Raylib.LoadRenderTexture(rt.width, rt.height) };
+        Raylib_cs.Raylib.SetTextureFilter(made.target.Texture, rt.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        rt.nativeHandle = made;
+        _all.Add((new WeakReference<Texture>(rt), made));
+        // A new target starts see-through, not with whatever the GPU memory held.
+        Raylib_cs.Raylib.BeginTextureMode(made.target);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Raylib_cs.Raylib.EndTextureMode();
+        return made.target;
+    }
+
+    public void Release(Hollowbay.Engine.RenderTexture rt)
+    {
+        if (rt.nativeHandle is Target t)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(t.target);
+            t.target = default;
+        }
+        rt.nativeHandle = null;
+    }
+
+    /// <summary>Frees the GPU copies of textures that are gone; cheap enough to run every couple of seconds.</summary>
+    public void SweepNow()
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var (owner, handle) = _all[i];
+            bool dead = !owner.TryGetTarget(out var tex) || tex.IsDestroyed || !ReferenceEquals(tex.nativeHandle, handle);
+            if (!dead) continue;
+            switch (handle)
+            {
+                case Uploaded u when u.texture.Id != 0: Raylib_cs.Raylib.UnloadTexture(u.texture); u.texture = default; break;
+                case Target t when t.target.Id != 0: Raylib_cs.Raylib.UnloadRenderTexture(t.target); t.target = default; break;
+            }
+            _all.RemoveAt(i);
+        }
+    }
+
+    public void Sweep()
+    {
+        if (--_sweepCountdown > 0) return;
+        _sweepCountdown = 120;
+        SweepNow();
+    }
+}

@@ -1,0 +1,55 @@
+namespace Hollowbay.Engine.Hosting;
+
+/// <summary>The host's own script commands: waits, expectations, screenshots, scene dumps and quit.</summary>
+internal static class ScriptHostCommands
+{
+    public static Task Wait(ScriptContext ctx, ScriptLine line)
+    {
+        float seconds = line.Number(0, "SECONDS");
+        double end = ctx.world.timeState.time + seconds - 1e-9;
+        return ctx.WaitUntil(() => ctx.world.timeState.time >= end, seconds + 1, "time to pass");
+    }
+
+    public static Task WaitScene(ScriptContext ctx, ScriptLine line)
+    {
+        var name = line.Arg(0, "a scene NAME");
+        return ctx.WaitUntil(() => ctx.world.Scenes.activeScene.name == name, line.NumberOr(1, 30), $"scene '{name}' (the active scene is '{ctx.world.Scenes.activeScene.name}')");
+    }
+
+    public static Task ExpectLog(ScriptContext ctx, ScriptLine line)
+    {
+        var args = line.args;
+        if (args.Count == 0) throw new ScriptFailure($"line {line.number}: 'expect-log' needs the TEXT to look for.");
+        float timeout = 30;
+        var words = args;
+        if (args.Count > 1 && float.TryParse(args[^1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var t))
+        {
+            timeout = t;
+            words = args.Take(args.Count - 1).ToArray();
+        }
+        var text = string.Join(' ', words);
+        return ctx.WaitUntil(() => ctx.LogContains(text), timeout, $"a log line containing \"{text}\"");
+    }
+
+    public static async Task Screenshot(ScriptContext ctx, ScriptLine line)
+    {
+        var path = ctx.ResolvePath(line.Arg(0, "a FILE"));
+        var service = ctx.world.GetService<IScreenshotService>() ?? throw new ScriptFailure($"line {line.number}: screenshots need a window, and this run has none.");
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        service.RequestScreenshot(path, ok => done.TrySetResult(ok));
+        await ctx.WaitUntil(() => done.Task.IsCompleted, 10, "the screenshot to be written");
+        if (!done.Task.Result) throw new ScriptFailure($"line {line.number}: the screenshot could not be written to {path}.");
+        ctx.world.Log.Log($"Screenshot saved to {path}");
+    }
+
+    public static Task DumpScene(ScriptContext ctx, ScriptLine line)
+    {
+        var path = ctx.ResolvePath(line.Arg(0, "a FILE"));
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllBytes(path, ScriptSceneDump.ToJson(ctx.world));
+        return Task.CompletedTask;
+    }
+
+    public static Task Quit(ScriptContext ctx, ScriptLine line) => throw new ScriptQuit();
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Hollowbay.Engine.Hosting;
+
+/// <summary>The loaded object trees as JSON: path, active flags, world and screen position, components.</summary>
+public static class ScriptSceneDump
+{
+    public static byte[] ToJson(World world)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            var camera = CameraRegistry.Of(world).main;
+            var screen = ScreenState.Of(world);
+            var view = camera?.view ?? CameraView.Default(screen.width, screen.height);
+            w.WriteStartObject();
+            w.WriteString("scene", world.Scenes.activeScene.name);
+            w.WriteNumber("frame", world.timeState.frameCount);
+            w.WriteNumber("time", world.timeState.time);
+            w.WriteStartArray("screen");
+            w.WriteNumberValue(screen.width);
+            w.WriteNumberValue(screen.height);
+            w.WriteEndArray();
+            w.WriteStartArray("objects");
+            foreach (var root in world.Scenes.LoadedRoots()) Write(w, root, root.name, view);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    static void Write(Utf8JsonWriter w, GameObject go, string path, CameraView view)
+    {
+        if (go.IsDestroyed) return;
+        var t = go.transform;
+        var p = t.position;
+        w.WriteStartObject();
+        w.WriteString("path", path);
+        w.WriteBoolean("active", go.activeInHierarchy);
+        w.WriteBoolean("activeSelf", go.activeSelf);
+        Vector(w, "position", p);
+        var s = view.WorldToScreenPoint(p);
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(MathF.Round(s.X, 1));
+        w.WriteNumberValue(MathF.Round(s.Y, 1));
+        w.WriteEndArray();
+        w.WriteNumber("rotationZ", MathF.Round(t.eulerAngles.Z, 3));
+        Vector(w, "scale", t.lossyScale);
+        w.WriteStartArray("components");
+        foreach (var c in go.components)
+        {
+            if (c.IsDestroyed || c is Transform) continue;
+            w.WriteStringValue(c.GetType().Name);
+        }
+        w.WriteEndArray();
+        if (go.GetComponent<Renderer>() is { } r)
+        {
+            w.WriteString("sortingLayer", r.sortingLayerName);
+            w.WriteNumber("sortingOrder", r.sortingOrder);
+        }
+        w.WriteEndObject();
+        foreach (var child in t.children) Write(w, child.gameObject, path + "/" + child.gameObject.name, view);
+    }
+
+    static void Vector(Utf8JsonWriter w, string name, Vector3 v)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(MathF.Round(v.X, 3));
+        w.WriteNumberValue(MathF.Round(v.Y, 3));
+        w.WriteNumberValue(MathF.Round(v.Z, 3));
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Hosting;
+
+namespace Engine.Tests.Hosting;
+
+public class ScriptRunnerTests
+{
+    static (int code, string errors, TestWorld t) Run(string script) => Run(_ => script);
+
+    static (int code, string errors, TestWorld t) Run(Func<TestWorld, string> script)
+    {
+        var t = new TestWorld(step: 0.1);
+        t.Scene("Start", _ => new GameObject("Root").AddComponent<SceneSwitcher>());
+        t.Scene("Next", _ => new GameObject("Other"));
+        var file = Path.Combine(t.dataDir, "script.txt");
+        File.WriteAllText(file, script(t));
+        var errors = new StringWriter();
+        var runner = ScriptRunner.Load(t.world, file, errors);
+        t.world.Scenes.LoadSceneNow("Start");
+        runner.Start();
+        t.host.Run();
+        return (runner.FinalExitCode(), errors.ToString(), t);
+    }
+
+    /// <summary>Logs a line after 1 s and opens "Next" after 2 s of game time.</summary>
+    sealed class SceneSwitcher : Behaviour
+    {
+        bool logged;
+        protected override void Update()
+        {
+            if (Time.time >= 1 && !logged) { logged = true; Debug.Log("ready to go"); }
+            if (Time.time >= 2 && SceneManager.GetActiveScene().name == "Start") SceneManager.LoadScene("Next");
+        }
+    }
+
+    [Fact]
+    public void A_script_that_runs_to_the_end_exits_0_after_its_waits()
+    {
+        var (code, errors, t) = Run("""
+            # comments and blank lines are skipped
+
+            expect-log "ready to go" 5
+            wait-scene Next 5
+            wait 0.5
+            """);
+        using (t)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("", errors);
+            Assert.Equal("Next", t.world.Scenes.activeScene.name);
+            Assert.InRange(t.world.timeState.time, 2.4, 2.8);
+        }
+    }
+
+    [Theory]
+    [InlineData("wait-scene Elsewhere 1", "timed out after 1 s waiting for scene 'Elsewhere'")]
+    [InlineData("expect-log never said 0.5", "a log line containing \"never said\"")]
+    [InlineData("wait soon", "wants a number for SECONDS, not 'soon'")]
+    [InlineData("screenshot shot.png", "screenshots need a window")]
+    [InlineData("wait 0.1\nteleport 3 4", "line 2: unknown command 'teleport'")]
+    public void A_failed_or_timed_out_expectation_exits_3_with_the_reason(string script, string reason)
+    {
+        var (code, errors, t) = Run(script);
+        using (t)
+        {
+            Assert.Equal(3, code);
+            Assert.Contains(reason, errors);
+            Assert.StartsWith("Script failed:", errors);
+        }
+    }
+
+    [Fact]
+    public void Quit_ends_early_with_success_and_dump_scene_writes_the_object_tree()
+    {
+        string dump = "";
+        var (code, _, t) = Run(w =>
+        {
+            dump = Path.Combine(w.dataDir, "dump", "scene.json");
+            return $"dump-scene \"{dump}\"\nquit\nwait-scene Never 1";
+        });
+        using (t)
+        {
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            Assert.Equal("Start", doc.RootElement.GetProperty("scene").GetString());
+            var root = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Root");
+            Assert.Contains("SceneSwitcher", root.GetProperty("components").EnumerateArray().Select(c => c.GetString()));
+            Assert.True(root.GetProperty("active").GetBoolean());
+            // The world origin is the middle of the default 1280 x 720 screen.
+            Assert.Equal(640, root.GetProperty("screen")[0].GetDouble(), 1);
+            Assert.Equal(360, root.GetProperty("screen")[1].GetDouble(), 1);
+        }
+    }
+
+    [Fact]
+    public void Other_parts_add_commands_to_the_table()
+    {
+        ScriptCommands.Register("say", (ctx, line) => { ctx.world.Log.Log("said " + line.Arg(0, "WORD")); return Task.CompletedTask; });
+        var (code, errors, t) = Run("say hello\nexpect-log \"said hello\" 1");
+        using (t)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("", errors);
+        }
+    }
+}

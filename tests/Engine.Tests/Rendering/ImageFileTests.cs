@@ -1,0 +1,47 @@
+using Hollowbay.Engine;
+
+namespace Engine.Tests.Rendering;
+
+public class ImageFileTests
+{
+    /// <summary>Reads a made-up format: "IMG" then width and height bytes, then RGBA.</summary>
+    sealed class TinyCodec : IImageCodec
+    {
+        public (int width, int height, byte[] rgba)? Decode(ReadOnlySpan<byte> b)
+            => b.Length >= 5 && b[0] == 'I' && b[1] == 'M' && b[2] == 'G' && b.Length == 5 + b[3] * b[4] * 4 ? (b[3], b[4], b[5..].ToArray()) : null;
+        public byte[] EncodePng(int w, int h, ReadOnlySpan<byte> rgba) => new byte[] { (byte)'I', (byte)'M', (byte)'G', (byte)w, (byte)h }.Concat(rgba.ToArray()).ToArray();
+    }
+
+    [Fact]
+    public void A_picture_that_does_not_decode_gives_one_line_naming_it_and_a_two_by_two_blank()
+    {
+        using var t = new TestWorld();
+        t.world.SetService<IImageCodec>(new TinyCodec());
+        var folder = Path.Combine(t.dataDir, "assets", "Resources", "Pictures");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "broken.png"), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(Path.Combine(folder, "good.png"), new byte[] { (byte)'I', (byte)'M', (byte)'G', 1, 1, 9, 8, 7, 255 });
+
+        var broken = Resources.Load<Texture2D>("Pictures/broken")!;
+        Assert.Equal((2, 2), (broken.width, broken.height));
+        Assert.Single(t.log, l => l.Contains("broken.png") && l.Contains("not a PNG or JPEG"));
+        var good = Resources.Load<Sprite>("Pictures/good")!;
+        Assert.Equal(Color.FromBytes(9, 8, 7), good.texture.GetPixel(0, 0));
+        Assert.Equal(new System.Numerics.Vector2(1, 1), good.size);
+    }
+
+    [Fact]
+    public void LoadImage_leaves_the_texture_alone_when_the_bytes_are_not_a_picture_and_encoding_round_trips()
+    {
+        using var t = new TestWorld();
+        t.world.SetService<IImageCodec>(new TinyCodec());
+        var tex = new Texture2D(3, 3);
+        Assert.False(tex.LoadImage(new byte[] { 0 }));
+        Assert.Equal(3, tex.width);
+        var source = new Texture2D(2, 1);
+        source.SetPixel(1, 0, Color.blue);
+        Assert.True(tex.LoadImage(source.EncodeToPNG()));
+        Assert.Equal((2, 1), (tex.width, tex.height));
+        Assert.Equal(Color.blue, tex.GetPixel(1, 0));
+    }
+}
