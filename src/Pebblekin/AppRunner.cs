@@ -46,6 +46,7 @@ public static class AppRunner
         {
             var world = host.world;
             world.SetService(options);
+            AppServices.Install(world, options);
             if (windowProblem is not null) world.Log.LogWarning(windowProblem);
             SceneCatalog.RegisterAll(world);
             var first = options.scene ?? SceneNames.Intro;

@@ -63,7 +63,10 @@ public sealed class GameHost : IDisposable
         while (world.timeState.time < end) Step();
     }
 
-    /// <summary>Steps until the condition holds; false if <paramref name="maxSeconds"/> of game time pass first.</summary>
+    /// <summary>
+    /// Steps until the condition holds; false if <paramref name="maxSeconds"/> of game time pass first. With a
+    /// fixed step, an idle frame also lets a millisecond of real time pass, for I/O on other threads.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
         double end = world.timeState.time + maxSeconds;
@@ -72,7 +75,7 @@ public sealed class GameHost : IDisposable
             if (world.timeState.time >= end) return false;
             Step();
             // Real I/O (a loopback server, a child process) finishes on other threads: give it a moment.
-            if (world.MainContext.pending == 0 && fixedStep is not null) Thread.Yield();
+            if (world.MainContext.pending == 0 && fixedStep is not null) Thread.Sleep(1);
         }
         return true;
     }
