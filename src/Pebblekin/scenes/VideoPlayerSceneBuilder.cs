@@ -43,7 +43,8 @@ public static class VideoPlayerSceneBuilder
 
         var controller = new GameObject("VideoPlayerManager");
         controller.AddComponent<TouchHelper>();
-        controller.AddComponent<AudioSource>();
+        // The clips' sound goes through the music group, so the overlay's mute button and the music slider reach it.
+        controller.AddComponent<AudioSource>().outputAudioMixerGroup = Resources.Load<AudioMixer>("Mixer")?.FindMatchingGroups("Music").FirstOrDefault();
         controller.AddComponent<EngineVideoPlayer>().playOnAwake = false;
         var manager = controller.AddComponent<VideoPlayerManager>();
         manager.playingNextPanel = panel.gameObject;
