@@ -22,7 +22,8 @@ foreach (var step in steps.Where(s => only == null ? !s.OnRequest : only.Contain
     step.Run(output);
     Console.WriteLine($"{step.Name}: {t.Elapsed.TotalSeconds:F1} s");
 }
-if (only == null && OptionValue(args, "--out") == null) Manifest.Write(outDir, output);
+if (OptionValue(args, "--out") == null && output.Entries.Count > 0)
+    Manifest.Write(outDir, output, keepOthers: only != null);
 return 0;
 
 static string? OptionValue(string[] a, string name)
