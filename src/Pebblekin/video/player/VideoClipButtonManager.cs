@@ -21,7 +21,7 @@ public class VideoClipButtonManager : Behaviour
     {
         if (title?.GetComponent<Text>() is { } titleText) titleText.text = (clip.title ?? "").ToUpper(CultureInfo.CurrentCulture);
         var texture = await webRequestHelper.LoadTexture(clip.getFullImagePath());
-        if (!gameObject.Exists()) return; // the list was rebuilt while the picture was loading
+        if (!this.Exists()) return; // the list was rebuilt while the picture was loading
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f);
         if (thumbnailImage?.GetComponent<Image>() is { } image) image.sprite = sprite;
         hideCoundownText();
