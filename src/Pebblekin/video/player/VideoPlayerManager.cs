@@ -46,7 +46,7 @@ public partial class VideoPlayerManager : Behaviour
             Debug.Log("Video content not loaded. Loading video caches...");
             await cache.Init(progress => Debug.Log(progress.ToString(CultureInfo.InvariantCulture)));
         }
-        if (!gameObject.Exists()) return; // the child left the screen while the catalogue was loading
+        if (!this.Exists()) return; // the child left the screen while the catalogue was loading
 
         clips = cache.GetCachedClips();
         activeClip = cache.activeClip ?? clips.FirstOrDefault();
