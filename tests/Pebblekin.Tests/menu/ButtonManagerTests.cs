@@ -69,7 +69,16 @@ public class ButtonManagerTests
         w.button.Hit();
         w.button.Hit();
         Assert.True(w.button.isDownloading);
-        Assert.True(w.app.host.RunUntil(() => !w.button.isDownloading, 120));
+        var badge = w.button.playButton!.transform.Find("Badge")!;
+        float biggest = 1;
+        w.app.host.StepFrames(12);
+        Assert.True(w.app.host.RunUntil(() =>
+        {
+            biggest = Math.Max(biggest, badge.localScale.X);
+            return !w.button.isDownloading;
+        }, 120));
+        Assert.True(biggest > 1.05f, "the download arrow did not beat while the video came");
+        Assert.Equal(Vector3.One, badge.localScale);
 
         // The server notes a request once its answer is sent, a moment after the app has it.
         w.app.host.RunUntil(() => w.videoRequests > 0, 120);
