@@ -2,6 +2,8 @@
 // Each benchmark lives in its own file and adds one line here.
 var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
+    ["catalogue-sync"] = ("SyncClips at 10,000 x 10,000 clips beside the nested list search", CatalogueSyncBench.Run),
+    ["video-decode"] = ("A 1280 x 720, 30 fps, 10 s MP4 played in a window: sustained rate, first frame, CPU", VideoDecodeBench.Run),
     ["render"] = ("frame time of the main menu's drawing load, ours vs a bare Raylib-cs loop", RenderBench.Run),
 };
 

@@ -33,7 +33,11 @@ public static class AppRunner
                 fullscreen = options.fullscreen,
                 screenshotFolder = Path.Combine(options.dataDir, "screenshots"),
             });
-            try { host = new GameHost(backend, worldOptions, options.fixedStep); }
+            try
+            {
+                host = new GameHost(backend, worldOptions, options.fixedStep);
+                AudioDevice.Attach(host.world);
+            }
             catch (InvalidOperationException e)
             {
                 windowProblem = $"{e.Message} Running without a window.";
@@ -46,6 +50,7 @@ public static class AppRunner
         {
             var world = host.world;
             world.SetService(options);
+            AppServices.Install(world, options);
             if (windowProblem is not null) world.Log.LogWarning(windowProblem);
             SceneCatalog.RegisterAll(world);
             var first = options.scene ?? SceneNames.Intro;

@@ -186,11 +186,11 @@ public sealed class Lifecycle
         catch (Exception e) { _world.Log.LogException(e); }
     }
 
+    /// <summary>Whether a type overrides Update or LateUpdate; most components do neither and are skipped.</summary>
     static (bool update, bool lateUpdate) Overrides(Component c) => s_overrides.GetOrAdd(c.GetType(), static t =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        bool Declared(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.GetBaseDefinition().DeclaringType is { } d
-            && t.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        bool Declared(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
         return (Declared("Update"), Declared("LateUpdate"));
     });
 }

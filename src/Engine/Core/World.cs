@@ -50,6 +50,10 @@ public sealed class World
         MainContext = new MainThreadContext(Log);
         Scheduler = new FrameScheduler(this);
         Tweens = new TweenRunner(this);
+        // Media types load by path (clips, the mixer, videos) from the first frame on, in tests as in the app.
+        Audio.AudioSystem.Of(this);
+        Video.VideoSystem.Of(this);
+        Animation.AnimatorSystem.Of(this);
     }
 
     public static World? Current => s_current.Value;

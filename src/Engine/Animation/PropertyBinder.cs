@@ -1,0 +1,76 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hollowbay.Engine.Animation;
+
+/// <summary>
+/// Writes animated values into objects by name through reflection: a member ("sprite", "color") and, for
+/// vectors and colours, one of its components ("localPosition.x", "color.a"); the active flag of objects.
+/// </summary>
+internal static class PropertyBinder
+{
+    static readonly ConcurrentDictionary<(Type, string), MemberInfo?> s_members = new();
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
+
+    /// <summary>The object a binding writes to under <paramref name="root"/>, or null when it is not there.</summary>
+    public static object? Target(Transform root, AnimationBinding b)
+    {
+        var t = b.path.Length == 0 ? root : root.Find(b.path);
+        if (t is null) return null;
+        if (b.type == typeof(GameObject)) return t.gameObject;
+        foreach (var c in t.gameObject.components)
+            if (b.type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public static bool Apply(object target, string property, object? value)
+    {
+        if (target is GameObject go && property is "active" or "m_IsActive" or "isActive")
+        {
+            bool on = value switch { bool x => x, float f => f > 0.5f, _ => value is not null };
+            if (go.activeSelf != on) go.SetActive(on);
+            return true;
+        }
+        int dot = property.IndexOf('.');
+        var memberName = dot < 0 ? property : property[..dot];
+        var member = MemberOf(target.GetType(), memberName);
+        if (member is null) return false;
+        if (dot < 0)
+        {
+            Set(member, target, Convert(value, TypeOf(member)));
+            return true;
+        }
+        // A component of a value type: read the whole value, change one part, write it back.
+        var whole = Get(member, target);
+        if (whole is null) return false;
+        var part = MemberOf(whole.GetType(), property[(dot + 1)..]);
+        if (part is null) return false;
+        Set(part, whole, Convert(value, TypeOf(part)));
+        Set(member, target, whole);
+        return true;
+    }
+
+    static object? Convert(object? value, Type to)
+    {
+        if (value is null || to.IsInstanceOfType(value)) return value;
+        if (to == typeof(bool)) return value is float f ? f > 0.5f : value;
+        if (to == typeof(int)) return value is float g ? (int)MathF.Round(g) : value;
+        if (to == typeof(float) && value is IConvertible) return System.Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture);
+        return value;
+    }
+
+    static MemberInfo? MemberOf(Type type, string name) => s_members.GetOrAdd((type, name), static key =>
+    {
+        var (t, n) = key;
+        return (MemberInfo?)t.GetProperty(n, Flags) is { } p && ((PropertyInfo)p).CanWrite ? p : t.GetField(n, Flags);
+    });
+
+    static Type TypeOf(MemberInfo m) => m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
+    static object? Get(MemberInfo m, object o) => m is PropertyInfo p ? p.GetValue(o) : ((FieldInfo)m).GetValue(o);
+
+    static void Set(MemberInfo m, object o, object? v)
+    {
+        if (m is PropertyInfo p) p.SetValue(o, v);
+        else ((FieldInfo)m).SetValue(o, v);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Hollowbay.Engine.Net;
+
+/// <summary>What a GET asks for and where its body goes.</summary>
+public sealed record HttpGetOptions
+{
+    public IReadOnlyDictionary<string, string>? headers { get; init; }
+    /// <summary>For the whole transfer, body included; null leaves the platform's default.</summary>
+    public TimeSpan? timeout { get; init; }
+    public HttpBodyTarget target { get; init; } = HttpBodyTarget.Memory;
+    /// <summary>The file written when <see cref="target"/> is <see cref="HttpBodyTarget.File"/>.</summary>
+    public string? filePath { get; init; }
+    /// <summary>
+    /// Lets file:// addresses be read like a download. Off by default, so an address that came from outside
+    /// (a catalogue entry) can never read files of the device.
+    /// </summary>
+    public bool allowFileScheme { get; init; }
+}

@@ -1,0 +1,18 @@
+namespace Hollowbay.Engine.UI;
+
+/// <summary>
+/// Lays out a canvas: children before parents, so a group knows its children's sizes, and on each object
+/// the size fitter before the group, so a fitted rectangle places its children against its new size.
+/// </summary>
+internal static class LayoutPass
+{
+    public static void Run(Transform t)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        foreach (var child in t.children) Run(child);
+        foreach (var c in t.gameObject.components)
+            if (c is ContentSizeFitter { isActiveAndEnabled: true } fitter) fitter.Fit();
+        foreach (var c in t.gameObject.components)
+            if (c is LayoutGroup { isActiveAndEnabled: true } group) group.SetLayout();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Hollowbay.Engine.Video;
+
+/// <summary>Where a player takes its video from.</summary>
+public enum VideoSource { VideoClip, Url }

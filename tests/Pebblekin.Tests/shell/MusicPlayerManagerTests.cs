@@ -1,0 +1,65 @@
+using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
+
+namespace Pebblekin.Tests.Shell;
+
+public class MusicPlayerManagerTests
+{
+    static GameObject MusicObject(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<AudioSource>().loop = true;
+        go.AddComponent<MusicPlayerManager>();
+        return go;
+    }
+
+    [Fact]
+    public void A_second_scene_with_its_own_music_object_keeps_the_first_and_its_track()
+    {
+        using var t = new MediaTestWorld();
+        var tune = AudioClip.Create("tune", 10 * 1000, 1, 1000);
+        t.world.Scenes.Register("Gallery", _ => MusicObject("Music"));
+        t.world.Scenes.Register("Memory", _ => MusicObject("Music"));
+        t.world.Scenes.LoadSceneNow("Gallery");
+        var first = MusicPlayerManager.Instance!;
+        first.Play(tune);
+        t.host.Advance(1.0);
+
+        SceneManager.LoadScene("Memory");
+        t.host.StepFrames(2);
+        Assert.Same(first, MusicPlayerManager.Instance);
+        Assert.True(first.Exists());
+        var musicObjects = EngineObject.FindObjectsOfType<MusicPlayerManager>();
+        Assert.Equal(new[] { first }, musicObjects);
+        var source = first.GetComponent<AudioSource>()!;
+        Assert.True(source.isPlaying);
+        Assert.Same(tune, source.clip);
+        Assert.InRange(source.time, 1.0f, 1.3f);
+    }
+
+    [Fact]
+    public void Play_of_the_clip_already_playing_starts_it_again_and_Stop_stops_it()
+    {
+        using var t = new MediaTestWorld();
+        var tune = AudioClip.Create("tune", 10 * 1000, 1, 1000);
+        var music = MusicObject("Music").GetComponent<MusicPlayerManager>()!;
+        music.Play(tune);
+        t.host.Advance(2.0);
+        var source = music.GetComponent<AudioSource>()!;
+        Assert.Equal(2.0f, source.time, 2);
+        music.Play(tune);
+        Assert.Equal(0f, source.time);
+        Assert.True(source.isPlaying);
+        music.Stop();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void There_is_no_instance_until_a_music_object_is_made()
+    {
+        using var t = new MediaTestWorld();
+        Assert.Null(MusicPlayerManager.Instance);
+        var go = MusicObject("Music");
+        Assert.Same(go.GetComponent<MusicPlayerManager>(), MusicPlayerManager.Instance);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using CatalogueServer;
+
+namespace Pebblekin.Tests.Video.Catalogue;
+
+/// <summary>The development catalogue service itself: what it answers, what it refuses, how it fails on purpose.</summary>
+public sealed class CatalogueServiceTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "pk-catalogue-service", Guid.NewGuid().ToString("N"));
+    string _dir => Path.Combine(_root, "content");
+    readonly CatalogueService _service;
+    readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    public CatalogueServiceTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "media", "my thumbs"));
+        File.WriteAllText(Path.Combine(_dir, "catalogue.json"), """
+            [ { "id": "a", "imageUrl": "media/my thumbs/a.jpg", "videoUrl": "https://cdn.example/a.mp4", "sortingOrder": 3 } ]
+            """);
+        File.WriteAllBytes(Path.Combine(_dir, "media", "my thumbs", "a.jpg"), Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray());
+        File.WriteAllText(Path.Combine(_root, "secret.txt"), "outside");
+        _service = new CatalogueService(_dir).Start();
+    }
+
+    [Fact]
+    public async Task Videos_answers_the_array_with_relative_media_made_absolute()
+    {
+        var body = await _http.GetStringAsync(_service.baseUrl + "/videos");
+        var clip = JsonDocument.Parse(body).RootElement[0];
+        Assert.Equal($"{_service.baseUrl}/media/my%20thumbs/a.jpg", clip.GetProperty("imageUrl").GetString());
+        Assert.Equal("https://cdn.example/a.mp4", clip.GetProperty("videoUrl").GetString());
+        Assert.Equal(3, clip.GetProperty("sortingOrder").GetInt32());
+        var image = await _http.GetByteArrayAsync(clip.GetProperty("imageUrl").GetString());
+        Assert.Equal(5000, image.Length);
+        Assert.StartsWith("127.0.0.1:", new Uri(_service.baseUrl).Authority);
+    }
+
+    [Theory]
+    [InlineData("/../secret.txt")]
+    [InlineData("/%2e%2e/secret.txt")]
+    [InlineData("/media/..%2F..%2Fsecret.txt")]
+    [InlineData("/nothing-here.jpg")]
+    [InlineData("/")]
+    public async Task Nothing_outside_the_content_folder_is_served(string path)
+    {
+        var head = await RawGet(path);
+        Assert.StartsWith("HTTP/1.1 404", head);
+        Assert.DoesNotContain("outside", head);
+    }
+
+    [Fact]
+    public async Task Faults_answer_a_status_cut_a_body_or_drop_the_connection()
+    {
+        _service.SetFaults(new FaultRule { pathPrefix = "/videos", status = 503 });
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await _http.GetAsync(_service.baseUrl + "/videos")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg")).StatusCode);
+
+        _service.SetFaults(new FaultRule { cutBodyAt = 100 });
+        Assert.Equal(100, (await _http.GetByteArrayAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg")).Length);
+
+        _service.SetFaults(new FaultRule { dropAfter = 100 });
+        await Assert.ThrowsAnyAsync<HttpRequestException>(() => _http.GetByteArrayAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg"));
+
+        _service.SetFaults();
+        Assert.Equal(5000, (await _http.GetByteArrayAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg")).Length);
+        Assert.Equal(new[] { 503, 200, 200, 200, 200 }, _service.servedRequests.Select(r => r.status));
+    }
+
+    async Task<string> RawGet(string path)
+    {
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, _service.port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: x\r\n\r\n"));
+        using var reader = new StreamReader(stream);
+        return await reader.ReadToEndAsync();
+    }
+
+    public void Dispose()
+    {
+        _service.Dispose();
+        _http.Dispose();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,22 @@
+namespace AssetForge.Forge;
+
+public static class Steps
+{
+    public static IReadOnlyList<IForgeStep> All() =>
+    [
+        new MenuArt(),
+        new OverlayArt(),
+        new DecorArt(),
+        new BackgroundArt(),
+        new SoundArt(),
+        new MusicArt(),
+        new LogoArt(),
+        new LoaderArt(),
+        new SettingsArt(),
+        new PlayerArt(),
+        new CheerArt(),
+        new CheerSounds(),
+        new IntroVideo(),
+        new BundleVideos(),
+    ];
+}
