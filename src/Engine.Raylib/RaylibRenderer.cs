@@ -144,7 +144,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
             var p = Vector3.Transform(v.position, toClip);
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
             Rlgl.TexCoord2f(v.uv0.X, flipV ? 1 - v.uv0.Y : v.uv0.Y);
-            Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 0);
+            Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 1);
             Rlgl.Vertex3f(p.X, p.Y, 0);
         }
         Rlgl.End();
