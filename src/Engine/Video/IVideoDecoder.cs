@@ -8,6 +8,8 @@ public interface IVideoDecoder
     /// <summary>
     /// The file's sound as a clip streamed from a temporary WAV file, or null when it has none or it cannot be
     /// read. The caller deletes <see cref="Hollowbay.Engine.Audio.AudioClip.filePath"/> when done with it.
+    /// A decoder for pictures only (a test's stand-in) need not offer it: videos then play silently.
     /// </summary>
-    Task<Hollowbay.Engine.Audio.AudioClip?> ExtractSoundtrackAsync(string file, string name, CancellationToken token);
+    Task<Hollowbay.Engine.Audio.AudioClip?> ExtractSoundtrackAsync(string file, string name, CancellationToken token)
+        => Task.FromResult<Hollowbay.Engine.Audio.AudioClip?>(null);
 }
