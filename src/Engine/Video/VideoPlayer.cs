@@ -285,6 +285,7 @@ public class VideoPlayer : Behaviour
             break;
         }
         if (latest is not null) Show(latest);
+        _sound.KeepInStep(soundOut, _clock);
         if (isLooping && stream.allDecoded && _next is null && stream.failure is null && _infoFile is not null)
             _next = VideoSystem.Of(world).decoder.Open(_infoFile, 0, 0, _info);
         if (stream.finished && _displayed < want) StreamEnded(stream);

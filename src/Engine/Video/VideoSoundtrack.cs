@@ -52,6 +52,12 @@ internal sealed class VideoSoundtrack
         if (Holds(source)) source!.Stop();
     }
 
+    /// <summary>Brings the sound back to the picture when a slow decoder has held the picture's clock.</summary>
+    public void KeepInStep(AudioSource? source, double seconds)
+    {
+        if (Holds(source) && source!.isPlaying && Math.Abs(source.time - seconds) > 0.1) source.time = (float)seconds;
+    }
+
     public void Seek(AudioSource? source, double seconds)
     {
         if (Holds(source)) source!.time = (float)seconds;
