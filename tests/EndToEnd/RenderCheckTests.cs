@@ -11,10 +11,11 @@ public class RenderCheckTests(ITestOutputHelper output)
     public void The_check_scene_draws_layers_groups_grey_masks_outline_and_text_where_they_belong()
     {
         var run = AppHarness.Run(nameof(The_check_scene_draws_layers_groups_grey_masks_outline_and_text_where_they_belong), """
+            expect-log "{readback}" 5
             wait 0.3
             screenshot {out}/render-check.png
             dump-scene {out}/scene.json
-            """, scene: RenderCheckSceneBuilder.SceneName);
+            """.Replace("{readback}", RenderCheckSceneBuilder.ReadBackLine), scene: RenderCheckSceneBuilder.SceneName);
         output.WriteLine($"Output kept in {run.outputDir}");
         Assert.True(run.exitCode == 0, run.Describe());
         var shot = new Screenshot(run.OutputFile("render-check.png"));
@@ -42,6 +43,18 @@ public class RenderCheckTests(ITestOutputHelper output)
         output.WriteLine($"ink pixels in the text box: {ink}, beside it: {stray}");
         Assert.InRange(ink, 600, 10000);
         Assert.Equal(0, stray);
+
+        // The text reveal shader: the same word fully shown, and hidden by its second texture coordinates.
+        int shown = InkAround(shot, view, RenderCheckSceneBuilder.RevealShown), hidden = InkAround(shot, view, RenderCheckSceneBuilder.RevealHidden);
+        output.WriteLine($"revealed word ink: {shown}, hidden word ink: {hidden}");
+        Assert.InRange(shown, 500, 20000);
+        Assert.Equal(0, hidden);
+    }
+
+    static int InkAround(Screenshot shot, CameraView view, Vector2 world)
+    {
+        var c = view.WorldToScreenPoint(new Vector3(world, 0));
+        return shot.Count((int)c.X - 90, (int)c.Y - 30, (int)c.X + 90, (int)c.Y + 30, RenderCheckSceneBuilder.InkColour, 40);
     }
 
     [DisplayFact]
