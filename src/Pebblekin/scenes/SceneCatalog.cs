@@ -5,14 +5,19 @@ namespace Pebblekin.Scenes;
 /// <summary>Registers every scene's builder with the world.</summary>
 public static class SceneCatalog
 {
+    // One scene a line, with a blank line between, so builders added side by side merge without fuss.
     public static void RegisterAll(World world)
     {
-        // Until their screens land, the start-up scenes chain straight on to the menu.
         world.Scenes.Register(SceneNames.Intro, IntroSceneBuilder.Build);
+
         world.Scenes.Register(SceneNames.ContentLoader, ContentLoaderSceneBuilder.Build);
-        world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
+
         world.Scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+
+        world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
+
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
+
         world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
     }
 }

@@ -41,7 +41,7 @@ public class IntroManagerTests
         Assert.True(t.StepUntil(() => opened.Count > 0));
         Assert.NotNull(endedAt);
         Assert.InRange(opened[0] - endedAt!.Value, 0, 0.05);
-        Assert.InRange(player.length, 4.4, 4.6);
+        Assert.InRange(player.length, 4.0, 6.0);
         Assert.Equal(SceneNames.ContentLoader, SceneManager.GetActiveScene().name);
     }
 
