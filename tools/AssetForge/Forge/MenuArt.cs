@@ -31,7 +31,7 @@ public sealed class MenuArt : IForgeStep
         o.Png("Resources/Sprites/Menu/RingGlow.png", Glow(760), "soft halo behind the active (top) ring button; fade and scale it freely");
         VideoButton(o);
         o.Png("Resources/Sprites/Menu/Planet.png", Planet(1600),
-            "the round little world the rings stand on: centre it at the ring origin, scale 1.5 (radius ~1130 units), turn it with the decorations");
+            "the round little world the rings stand on: centre it at the ring origin, scale 1.5 (ground radius ~1090 units, bushes peek ~60 units beyond), turn it with the decorations");
     }
 
     private static Canvas RingPlate(Rgba color)
@@ -123,8 +123,23 @@ public sealed class MenuArt : IForgeStep
     private static Canvas Planet(int size)
     {
         var c = new Canvas(size, size);
-        float m = size / 2f, r = size / 2f - 30;
+        float m = size / 2f, r = size / 2f - 75;
         var body = Shapes.Circle(m, m, r);
+        // Round bushes peeking out from behind the horizon, so the edge of the world looks soft and alive.
+        var bushRng = new Rng(11);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = (i + bushRng.Range(-0.2f, 0.2f)) * MathF.PI * 2 / 12;
+            float br = bushRng.Range(40, 58), rr = r + br * 0.1f;
+            float bx = m + MathF.Cos(a) * rr, by = m + MathF.Sin(a) * rr;
+            var bush = Shapes.SmoothUnion(Shapes.Circle(bx, by, br), Shapes.Circle(bx + MathF.Cos(a + 1.57f) * br * 0.8f, by + MathF.Sin(a + 1.57f) * br * 0.8f, br * 0.7f), 10);
+            Painter.Draw(c, bush, new Style
+            {
+                Fill = Paints.Radial(Palette.Leaf.Shade(0.3f), Palette.Meadow.Shade(0.05f), bx, by, br * 1.3f),
+                OutlineWidth = 12, Outline = Palette.Meadow.Shade(-0.4f), Softness = 3f,
+            });
+            Painter.Fill(c, Shapes.Circle(bx - MathF.Cos(a + 0.8f) * br * 0.35f, by - MathF.Sin(a + 0.8f) * br * 0.35f, br * 0.22f), Paints.Solid(Palette.White.WithAlpha(0.35f)), 3);
+        }
         Painter.Draw(c, body, new Style
         {
             Fill = Paints.Radial(Palette.Leaf.Shade(0.25f), Palette.Meadow, m, m - r * 0.4f, r * 1.4f),
