@@ -11,7 +11,7 @@ namespace Engine.Tests.Net;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    readonly HttpListener _listener = new();
+    readonly HttpListener _listener;
     readonly ConcurrentDictionary<string, Func<HttpListenerContext, Task>> _routes = new();
     readonly CancellationTokenSource _stop = new();
     public ConcurrentQueue<LoopbackRequest> requests { get; } = new();
@@ -19,18 +19,23 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer()
     {
+        // A port found free can be taken by someone's outgoing connection before we bind it: try again on another.
         for (int attempt = 0; ; attempt++)
         {
             int port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                _listener.Prefixes.Clear();
-                _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-                _listener.Start();
+                listener.Start();
+                _listener = listener;
                 baseUrl = $"http://127.0.0.1:{port}";
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5) { }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                try { listener.Close(); } catch (HttpListenerException) { }
+            }
         }
         _ = Task.Run(Serve);
     }
@@ -105,6 +110,8 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
+        // Close alone: after Stop, the platform's Close tries to bind the port again to unregister it.
+        try { _listener.Close(); }
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
     }
 }
