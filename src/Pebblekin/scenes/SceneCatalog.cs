@@ -12,7 +12,7 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.ContentLoader, ContentLoaderSceneBuilder.Build);
 
-        world.Scenes.Register(SceneNames.MainMenu, _ => new GameObject("MainMenuManager"));
+        world.Scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
 
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
 

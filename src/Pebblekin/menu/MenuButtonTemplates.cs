@@ -1,0 +1,105 @@
+using System.Numerics;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Physics2D;
+using Hollowbay.VideoPlayer;
+
+/// <summary>
+/// The templates of the menu's buttons. Every one carries on its root the collider that taps hit and the
+/// video button component (the menu recognises a tapped button by it), and a child "Button" with an
+/// animator that has the little hops "move_A" and "move_B".
+/// </summary>
+public static partial class MenuButtonTemplates
+{
+    /// <summary>Radius of the round plate of a ring button, in world units.</summary>
+    public const float PlateRadius = 300f;
+    public static readonly Vector2 VideoButtonSize = new(830, 660);
+
+    /// <summary>A round ring button: its plate on the root, its picture on the "Button" child.</summary>
+    public static GameObject RingButton(string name, string activity)
+    {
+        var root = GameObject.CreateTemplate(name);
+        var plate = root.AddComponent<SpriteRenderer>();
+        plate.sprite = MenuArt.Sprite("Sprites/Menu/RingPlate" + activity);
+        plate.sortingOrder = 0;
+        root.AddComponent<CircleCollider2D>().radius = PlateRadius;
+        root.AddComponent<ButtonManager>();
+        var picture = new GameObject("Button", root.transform);
+        picture.transform.localPosition = new Vector3(0, 8, 0);
+        var image = picture.AddComponent<SpriteRenderer>();
+        image.sprite = MenuArt.Sprite("Sprites/Menu/Picture" + activity);
+        image.sortingOrder = 1;
+        AddMoves(picture);
+        return root;
+    }
+
+    /// <summary>
+    /// A video button: the thumbnail (grey until its video is here) in a frame, the download veil that a
+    /// mask wipes away as the video arrives, a badge with a down arrow, and the title on a pill below.
+    /// </summary>
+    public static GameObject VideoButton()
+    {
+        var root = GameObject.CreateTemplate("VideoButton");
+        root.AddComponent<SortingGroup>();
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = VideoButtonSize;
+        box.offset = new Vector2(0, -60);
+        var manager = root.AddComponent<ButtonManager>();
+
+        var thumbnail = new GameObject("Thumbnail", root.transform);
+        var thumbnailRenderer = thumbnail.AddComponent<SpriteRenderer>();
+        thumbnailRenderer.sortingOrder = 0;
+        if (Shader.Find(ShaderLibrary.HsvaAdjust) is { } hsva) thumbnailRenderer.sharedMaterial = new Material(hsva);
+
+        // The veil shows where the mask's alpha is above its cut-off: all of it at 0, none of it at 1.
+        var overlay = new GameObject("PlayButton", root.transform);
+        var mask = overlay.AddComponent<SpriteMask>();
+        mask.sprite = MenuArt.Sprite("Sprites/Menu/VideoDownloadMask");
+        mask.alphaCutoff = 0;
+        var veil = new GameObject("Veil", overlay.transform).AddComponent<SpriteRenderer>();
+        veil.sprite = MenuArt.Sprite("Sprites/Menu/VideoDownloadFill");
+        veil.sortingOrder = 1;
+        veil.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var badge = new GameObject("Badge", overlay.transform);
+        badge.transform.localPosition = new Vector3(265, 110, 0);
+        var badgeRenderer = badge.AddComponent<SpriteRenderer>();
+        badgeRenderer.sprite = MenuArt.Sprite("Sprites/Menu/VideoDownloadBadge");
+        badgeRenderer.sortingOrder = 3;
+        badgeRenderer.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+
+        var frame = new GameObject("Frame", root.transform);
+        frame.transform.localPosition = new Vector3(0, -4, 0);
+        var frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.sprite = MenuArt.Sprite("Sprites/Menu/VideoFrame");
+        frameRenderer.sortingOrder = 2;
+
+        var banner = new GameObject("TitleBanner", root.transform);
+        banner.transform.localPosition = new Vector3(0, -325, 0);
+        var bannerRenderer = banner.AddComponent<SpriteRenderer>();
+        bannerRenderer.sprite = MenuArt.Sprite("Sprites/Menu/VideoTitleBanner");
+        bannerRenderer.sortingOrder = 4;
+        var shadow = Title("TitleShadow", root, new Vector3(3, -330, 0), Color.FromBytes(0xFF, 0xF8, 0xE8), 5);
+        var title = Title("Title", root, new Vector3(0, -325, 0), Color.FromBytes(0x3B, 0x2F, 0x6B), 6);
+
+        var hop = new GameObject("Button", root.transform);
+        AddMoves(hop);
+
+        manager.title = title;
+        manager.titleShadow = shadow;
+        manager.thumbnailImage = thumbnail;
+        manager.playButton = overlay;
+        return root;
+    }
+
+    static GameObject Title(string name, GameObject root, Vector3 at, Color colour, int order)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.localPosition = at;
+        var text = go.AddComponent<TextMesh>();
+        text.fontSize = 58;
+        text.color = colour;
+        text.anchor = TextAnchor.MiddleCenter;
+        text.alignment = TextAlignment.Center;
+        text.meshRenderer.sortingOrder = order;
+        return go;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
+using Hollowbay.Engine.Tweening;
+
+namespace Pebblekin.Scenes;
+
+/// <summary>
+/// The main menu: a little round world with the main ring of activity buttons standing on it, the video
+/// ring high above in the evening sky, clouds, stars and bubbles circling both, the whoosh and transition
+/// sounds, and the shared overlay in its main-menu form.
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    public const float MainRingRadius = 1450f;
+    public const float VideoRingRadius = 3200f;
+    static readonly Vector3 MainRingCamera = new(0, 1330, 0);
+    static readonly Vector3 VideoRingCamera = new(0, 3120, 0);
+
+    /// <summary>
+    /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
+    /// button opens the video ring (index 1).
+    /// </summary>
+    static readonly (string button, string art, string? scene, int ring)[] Activities =
+    {
+        ("VideosButton", "Videos", null, 1),
+        ("ColoringButton", "Coloring", "Gallery", -1),
+        ("MemoryButton", "Memory", "MemoryGame", -1),
+        ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var world = World.Require();
+        var ui = OverlayBuilder.Build(isMainMenu: true);
+
+        var camera = BuildCamera();
+        var glow = Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5);
+        Tweens.Scale(glow, new Vector3(1.08f, 1.08f, 1), 1.4f).SetPingPong().SetEase(Ease.EaseInOutSine);
+
+        var decorations = BuildDecorations();
+
+        var sounds = new GameObject("SoundEffects");
+        var fx = SoundFXGroup();
+        var whooshLeft = Sound("WhooshLeft", sounds, "Sounds/WhooshLeft", fx);
+        var whooshRight = Sound("WhooshRight", sounds, "Sounds/WhooshRight", fx);
+        var transition = Sound("Transition", sounds, "Sounds/RingTransition", fx);
+
+        var menu = new GameObject("MainMenuManager");
+        menu.AddComponent<TouchHelper>();
+        var manager = menu.AddComponent<MainMenuManager>();
+        manager.activityUI = ui.gameObject;
+        manager.buttonLayers = new[] { MainRing(world), VideoRing() };
+        manager.decorationLayers = decorations;
+        manager.decorationLayersTurnEasing = EaseInOut();
+        manager.decorationLayersSnapBackEasing = Springy();
+        manager.whooshSoundEffectLeft = whooshLeft;
+        manager.whooshSoundEffectRight = whooshRight;
+        manager.transitionSoundEffect = transition;
+        _ = camera;
+    }
+
+    static GameObject BuildCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = new Vector3(MainRingCamera.X, MainRingCamera.Y, MainMenuManager.CameraZ);
+        var camera = go.AddComponent<Camera>();
+        camera.backgroundColor = Color.FromBytes(0x6E, 0xC9, 0xFF);
+        // The skies hang behind everything and travel with the camera.
+        Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100);
+        var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99);
+        var backdrop = go.AddComponent<RingBackdrop>();
+        backdrop.upperSky = evening.GetComponent<SpriteRenderer>();
+        backdrop.lowerCameraY = MainRingCamera.Y;
+        backdrop.upperCameraY = VideoRingCamera.Y;
+        return go;
+    }
+
+    static GameObject MainRing(World world)
+    {
+        var ring = GameObject.CreateTemplate("MainRing");
+        var layer = ring.AddComponent<ButtonsLayerManager>();
+        layer.radius = MainRingRadius;
+        layer.numberOfSlices = 8;
+        layer.sensitivity = 0.05f;
+        layer.cameraPosition = MainRingCamera;
+        layer.turnEasing = Springy();
+        layer.snapBackEasing = Springy();
+        layer.becomeActiveLayerEasing = EaseInOut();
+        layer.buttonItems = Activities
+            .Where(a => a.scene is null || world.Scenes.IsRegistered(a.scene))
+            .Select(a => new MainMenuButton
+            {
+                buttonPrefab = MenuButtonTemplates.RingButton(a.button, a.art),
+                isMainButton = a.ring >= 0,
+                targetButtonLayerIndex = Math.Max(0, a.ring),
+                targetScene = a.scene,
+            })
+            .ToArray();
+        return ring;
+    }
+
+    static GameObject VideoRing()
+    {
+        var ring = GameObject.CreateTemplate("VideoRing");
+        var layer = ring.AddComponent<ButtonsLayerManager>();
+        layer.isMusicLayer = true;
+        layer.videoButtonPrefab = MenuButtonTemplates.VideoButton();
+        layer.radius = VideoRingRadius;
+        layer.numberOfSlices = 16;
+        layer.sensitivity = 0.03f;
+        layer.cameraPosition = VideoRingCamera;
+        layer.turnEasing = Springy();
+        layer.snapBackEasing = Springy();
+        layer.becomeActiveLayerEasing = EaseInOut();
+        return ring;
+    }
+
+    /// <summary>The world, clouds, stars and bubbles: each layer turns with the rings at its own pace.</summary>
+    static GameObject[] BuildDecorations()
+    {
+        var planetLayer = Layer("PlanetLayer", Array.Empty<string>(), 0, 0, 0, 0, 0, 0.02f, 0, seed: 1);
+        var planet = Sprite("Planet", planetLayer.transform, "Sprites/Menu/Planet", Vector3.Zero, -40);
+        planet.transform.localScale = new Vector3(1.5f, 1.5f, 1);
+        return new[]
+        {
+            Layer("FarClouds", new[] { "Cloud1", "Cloud2" }, 10, 1650, 2350, 0.6f, 1.2f, 0.006f, -60, seed: 2),
+            Layer("Stars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 26, 1600, 2300, 0.3f, 0.8f, 0.01f, -50, seed: 3),
+            planetLayer,
+            Layer("HighClouds", new[] { "Cloud1", "Cloud2" }, 14, 2500, 3900, 0.6f, 1.3f, 0.004f, -60, seed: 4),
+            Layer("HighStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 44, 2450, 3950, 0.3f, 0.8f, 0.008f, -50, seed: 5),
+            Layer("Bubbles", new[] { "Bubble", "BubbleSmall" }, 14, 1550, 2150, 0.5f, 1f, 0.016f, 20, seed: 6),
+        };
+    }
+
+    static GameObject Layer(string name, string[] pictures, int count, float minRadius, float maxRadius, float minScale, float maxScale, float dragSensitivity, int order, int seed)
+    {
+        var go = new GameObject(name);
+        var layer = go.AddComponent<DecorationLayerManager>();
+        layer.objectPrefabs = pictures.Select(p => DecorationTemplate(p, order)).ToArray();
+        layer.count = count;
+        layer.minRadius = minRadius;
+        layer.maxRadius = maxRadius;
+        layer.minScale = minScale;
+        layer.maxScale = maxScale;
+        layer.dragSensitivity = dragSensitivity;
+        // A fixed seed gives the same sky at every visit, which also keeps screenshots comparable.
+        layer.random = new Random(seed);
+        return go;
+    }
+
+    static GameObject DecorationTemplate(string picture, int order)
+    {
+        var t = GameObject.CreateTemplate(picture);
+        var renderer = t.AddComponent<SpriteRenderer>();
+        renderer.sprite = MenuArt.Sprite("Sprites/Decorations/" + picture);
+        renderer.sortingOrder = order;
+        t.AddComponent<OrbitingObjectManager>();
+        return t;
+    }
+
+    static GameObject Sprite(string name, Transform? parent, string path, Vector3 at, int order)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.sprite = MenuArt.Sprite(path);
+        renderer.sortingOrder = order;
+        return go;
+    }
+
+    static GameObject Sound(string name, GameObject parent, string clip, AudioMixerGroup? group)
+    {
+        var go = new GameObject(name, parent.transform);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = Resources.Load<AudioClip>(clip);
+        source.outputAudioMixerGroup = group;
+        return go;
+    }
+
+    static AudioMixerGroup? SoundFXGroup()
+    {
+        var mixer = SoundMixerManager.Instance;
+        mixer?.Init();
+        return mixer?.mixer?.FindMatchingGroups("SoundFX").FirstOrDefault();
+    }
+
+    static AnimationCurve EaseInOut() => new(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
+
+    /// <summary>Quick start, a small overshoot, and a soft landing: a turn that feels like a push.</summary>
+    static AnimationCurve Springy() => new(new Keyframe(0, 0, 2.6f, 2.6f), new Keyframe(0.62f, 1.06f, 0, 0), new Keyframe(1, 1, 0, 0));
+}

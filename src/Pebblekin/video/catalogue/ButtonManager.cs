@@ -1,0 +1,123 @@
+using System.Numerics;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Async;
+
+namespace Hollowbay.VideoPlayer;
+
+/// <summary>
+/// A menu button that shows one clip: a clip on the device is in colour and opens the player; one not yet
+/// downloaded is grey under an empty overlay, and a tap fetches it while the overlay fills. Every menu button
+/// template carries this component, because the menu recognises a tapped button by it.
+/// </summary>
+public class ButtonManager : Behaviour
+{
+    public const float THUMBNAIL_WIDTH = 800;
+    public const string PlayerScene = "VideoPlayer";
+    public const string HsvaProperty = "_HSVAAdjust";
+    public static readonly Vector4 Grey = new(0, -1, 0, 0);
+    public static readonly Vector4 OwnColours = Vector4.Zero;
+
+    public GameObject? title;
+    public GameObject? titleShadow;
+    public GameObject? thumbnailImage;
+    public GameObject? playButton;
+    public VideoClip? videoClip;
+    public bool isDownloading;
+    WebRequestHelper webRequestHelper = new();
+
+    // Copies of a template share nothing: each button gets its own helper when it comes to life.
+    protected override void Awake() => webRequestHelper = new WebRequestHelper();
+
+    /// <summary>Shows the clip's title and thumbnail; the clip is bound only once its picture is on screen.</summary>
+    public async Task Init(VideoClip clip)
+    {
+        SetTitle(clip.title ?? "");
+        var texture = await webRequestHelper.LoadTexture(clip.getFullImagePath());
+        if (!this.Exists()) return;
+        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 1);
+        var renderer = thumbnailImage?.GetComponent<SpriteRenderer>();
+        if (renderer is not null) renderer.sprite = sprite;
+        if (thumbnailImage is not null && texture.width > 0)
+        {
+            float s = THUMBNAIL_WIDTH / texture.width * 0.9f;
+            thumbnailImage.transform.localScale = new Vector3(s, s, 1);
+        }
+        if (clip.hasCachedVideo)
+        {
+            SetOverlayShown(false);
+        }
+        else
+        {
+            SetFillLevel(0);
+            renderer?.material.SetVector(HsvaProperty, Grey);
+        }
+        videoClip = clip;
+    }
+
+    public void Hit()
+    {
+        if (videoClip is null) return;
+        if (isDownloading) return;
+        if (videoClip.hasCachedVideo)
+        {
+            if (VideoCacheManager.Instance is { } cache) cache.activeClip = videoClip;
+            SceneManager.LoadScene(PlayerScene);
+            return;
+        }
+        DownloadVideo().Forget();
+    }
+
+    public async Task DownloadVideo()
+    {
+        var clip = videoClip!;
+        isDownloading = true;
+        SetOverlayShown(true);
+        bool ok = false;
+        try
+        {
+            var cache = VideoCacheManager.Instance;
+            if (cache is not null) ok = await cache.DownloadVideo(clip, SetFillLevel);
+        }
+        finally
+        {
+            // A button that left the ring during the download has nothing left to show.
+            if (this.Exists())
+            {
+                if (ok)
+                {
+                    thumbnailImage?.GetComponent<SpriteRenderer>()?.material.SetVector(HsvaProperty, OwnColours);
+                    SetFillLevel(1);
+                    SetOverlayShown(false);
+                }
+                else
+                {
+                    SetFillLevel(0);
+                }
+                isDownloading = false;
+            }
+        }
+    }
+
+    /// <summary>How much of the overlay has filled, 0 to 1: the cut-off of its mask.</summary>
+    public float fillLevel => Mask()?.alphaCutoff ?? 0f;
+
+    public bool overlayShown => Mask() is { enabled: true };
+
+    void SetTitle(string text)
+    {
+        foreach (var holder in new[] { title, titleShadow })
+            if (holder?.GetComponent<TextMesh>() is { } mesh) mesh.text = text;
+    }
+
+    void SetFillLevel(float level)
+    {
+        if (Mask() is { } mask) mask.alphaCutoff = Math.Clamp(level, 0f, 1f);
+    }
+
+    void SetOverlayShown(bool shown)
+    {
+        if (Mask() is { } mask) mask.enabled = shown;
+    }
+
+    SpriteMask? Mask() => playButton?.GetComponent<SpriteMask>();
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace EndToEnd;
+
+/// <summary>
+/// Runs the real app (`dotnet Pebblekin.dll`) under xvfb-run with a fresh data folder, a scene and a script;
+/// screenshots and dumps go to a kept output folder per test, under the test binaries' e2e-output folder.
+/// </summary>
+public static class AppHarness
+{
+    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, tool);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The app's build output for this configuration, next to its assets.</summary>
+    public static string AppDll()
+    {
+        var config = typeof(AppHarness).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Pebblekin.sln"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "Pebblekin", "bin", config, "net10.0", "Pebblekin.dll");
+            if (File.Exists(dll)) return dll;
+            throw new FileNotFoundException($"The app is not built at {dll}; run dotnet build first.");
+        }
+        throw new DirectoryNotFoundException("Pebblekin.sln was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Runs a script in the app; <paramref name="script"/> may use {out} for the output folder.</summary>
+    public static AppRun Run(string testName, string script, string? scene = null, int width = 1280, int height = 720, TimeSpan? timeout = null, params string[] extraArgs)
+    {
+        if (XvfbRun is null) throw new InvalidOperationException("xvfb-run is missing and CI=true: install xvfb and xauth (apt-get install xvfb xauth).");
+        var output = Path.Combine(AppContext.BaseDirectory, "e2e-output", testName);
+        if (Directory.Exists(output)) Directory.Delete(output, true);
+        Directory.CreateDirectory(output);
+        var data = Path.Combine(Path.GetTempPath(), "pebblekin-e2e", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var scriptFile = Path.Combine(output, "script.txt");
+        File.WriteAllText(scriptFile, script.Replace("{out}", output));
+
+        var psi = new ProcessStartInfo(XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", AppDll(), "--data-dir", data, "--script", scriptFile, "--window", $"{width}x{height}" })
+            psi.ArgumentList.Add(a);
+        if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
+        foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("PEBBLEKIN_HEADLESS");
+
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The app did not finish its script in time; output kept in {output}.");
+        }
+        process.WaitForExit();
+        var run = new AppRun(process.ExitCode, stdout.Result, stderr.Result, data, output);
+        File.WriteAllText(Path.Combine(output, "run.txt"), run.Describe());
+        return run;
+    }
+}
