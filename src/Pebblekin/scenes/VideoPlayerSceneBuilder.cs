@@ -1,0 +1,157 @@
+using System.Numerics;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
+using Hollowbay.Engine.UI;
+using Hollowbay.VideoPlayer;
+using EngineVideoPlayer = Hollowbay.Engine.Video.VideoPlayer;
+
+namespace Pebblekin.Scenes;
+
+/// <summary>
+/// The video player screen: the picture over the whole camera view, the playing-next panel (a sideways list
+/// kept below the screen until it slides in), the playlist button template, the big replay button, and the
+/// overlay with its play/pause and mute buttons.
+/// </summary>
+public static class VideoPlayerSceneBuilder
+{
+    public const string PanelName = "PlayingNextPanel";
+    public const string RestartName = "RestartButton";
+    public const string ButtonName = "VideoClipButton";
+
+    // Drawn at twice the shown size: the player puts the buttons into the list at half scale.
+    static readonly Vector2 ButtonSize = new(760, 560);
+    const float ButtonGap = 40;
+    const float PanelHeight = 500;
+    static readonly Color Night = Color.FromBytes(0x27, 0x24, 0x6B);
+    static readonly Color Sky = Color.FromBytes(0x3A, 0x86, 0xFF);
+    static readonly Color Sun = Color.FromBytes(0xFF, 0xD2, 0x3F);
+    static readonly Color Coral = Color.FromBytes(0xFF, 0x5D, 0x73);
+
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0, 0, -10);
+        // Seen only beside a picture of another shape: a deep friendly night rather than black.
+        camera.AddComponent<Camera>().backgroundColor = Night;
+
+        var canvas = UiObjects.CreateCanvas("PlayerCanvas", new Vector2(2436, 1125), 0.5f);
+        var panel = BuildPanel(canvas.transform);
+        var restart = BuildRestartButton(canvas.transform);
+        var overlay = OverlayBuilder.Build(isVideoPlayer: true);
+
+        var controller = new GameObject("VideoPlayerManager");
+        controller.AddComponent<TouchHelper>();
+        controller.AddComponent<AudioSource>();
+        controller.AddComponent<EngineVideoPlayer>().playOnAwake = false;
+        var manager = controller.AddComponent<VideoPlayerManager>();
+        manager.playingNextPanel = panel.gameObject;
+        manager.videoClipButtonPrefab = BuildButtonTemplate();
+        manager.restartButton = restart;
+        manager.activityUI = overlay.gameObject;
+    }
+
+    static RectTransform BuildPanel(Transform parent)
+    {
+        var panel = UiObjects.Create(PanelName, parent);
+        panel.anchorMin = new Vector2(0, 0);
+        panel.anchorMax = new Vector2(1, 0);
+        panel.sizeDelta = new Vector2(-80, PanelHeight);
+        // Centred on the lower edge: shown at +250 it stands on the bottom, hidden at -250 it is just below it.
+        panel.anchoredPosition = new Vector2(0, -PanelHeight / 2);
+        Picture(panel, "Sprites/Player/PlayingNextPanel", Night.WithAlpha(0.85f));
+        var scroll = panel.gameObject.AddComponent<ScrollRect>();
+
+        var viewport = UiObjects.Create("Viewport", panel);
+        viewport.Stretch();
+        viewport.offsetMin = new Vector2(50, 40);
+        viewport.offsetMax = new Vector2(-50, -40);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
+
+        var content = UiObjects.Create("Content", viewport);
+        content.anchorMin = new Vector2(0, 0);
+        content.anchorMax = new Vector2(0, 1);
+        content.pivot = new Vector2(0, 0.5f);
+        content.sizeDelta = Vector2.Zero;
+        content.anchoredPosition = Vector2.Zero;
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.childAlignment = TextAnchor.MiddleLeft;
+        // The row lays out the buttons' unscaled rectangles; the negative spacing and padding pull the
+        // half-size pictures together to one gap apart, with that gap at both ends.
+        float shown = ButtonSize.X / 2;
+        row.spacing = shown + ButtonGap - ButtonSize.X;
+        row.padding = new RectOffset(ButtonGap - shown / 2, ButtonGap - shown / 2, 0, 0);
+        content.gameObject.AddComponent<ContentSizeFitter>().fitWidth = true;
+
+        scroll.viewport = viewport;
+        scroll.content = content;
+        return panel;
+    }
+
+    static Button BuildRestartButton(Transform parent)
+    {
+        // Big and in the middle, above the panel: the one thing to press to see the clip again.
+        var rt = UiObjects.Create(RestartName, parent, new Vector2(280, 280), new Vector2(0, 160));
+        var image = Picture(rt, "Sprites/Player/Restart", Sun);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        rt.gameObject.SetActive(false);
+        return button;
+    }
+
+    /// <summary>One playlist entry: the thumbnail in the frame's hole, the title on its strip, the countdown badge on top.</summary>
+    static GameObject BuildButtonTemplate()
+    {
+        var root = GameObject.CreateTemplate(ButtonName);
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = ButtonSize;
+
+        // The thumbnail goes under the frame, which has a hole of exactly its size.
+        var thumbnail = UiObjects.Create("Thumbnail", rt, new Vector2(640, 360), new Vector2(0, 55));
+        var thumbImage = thumbnail.gameObject.AddComponent<Image>();
+        thumbImage.color = Color.white;
+        thumbImage.raycastTarget = false;
+
+        var frame = UiObjects.Create("Frame", rt);
+        frame.Stretch();
+        var frameImage = Picture(frame, "Sprites/Player/PlaylistButtonFrame", Sky);
+        // The frame catches the finger over the whole entry and shows the pressed look.
+        root.AddComponent<Button>().targetGraphic = frameImage;
+
+        var title = UiObjects.Create("Title", rt, new Vector2(660, 85), new Vector2(0, -182));
+        var titleText = title.gameObject.AddComponent<Text>();
+        titleText.font = FontLibrary.Of(root.world).boldFont;
+        titleText.fontSize = 58;
+        titleText.color = OverlayBuilder.Cream;
+        titleText.alignment = TextAnchor.MiddleCenter;
+        titleText.wrap = false;
+
+        var countdown = UiObjects.Create("Countdown", rt, new Vector2(280, 280), new Vector2(0, 55));
+        Picture(countdown, "Sprites/Player/CountdownBadge", Coral).raycastTarget = false;
+        var number = UiObjects.Create("Number", countdown);
+        number.Stretch();
+        number.anchoredPosition = new Vector2(0, 5);
+        var numberText = number.gameObject.AddComponent<Text>();
+        numberText.font = FontLibrary.Of(root.world).boldFont;
+        numberText.fontSize = 150;
+        numberText.color = OverlayBuilder.Cream;
+        numberText.alignment = TextAnchor.MiddleCenter;
+        numberText.wrap = false;
+        numberText.text = "5";
+        countdown.gameObject.SetActive(false);
+
+        var entry = root.AddComponent<VideoClipButtonManager>();
+        entry.title = title.gameObject;
+        entry.thumbnailImage = thumbnail.gameObject;
+        entry.countdown = countdown.gameObject;
+        return root;
+    }
+
+    static Image Picture(RectTransform rect, string path, Color fallback)
+    {
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = MenuArt.Sprite(path);
+        if (image.sprite is null) image.color = fallback;
+        return image;
+    }
+}

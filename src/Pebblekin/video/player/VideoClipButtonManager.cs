@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Numerics;
+using Hollowbay.Engine;
+using Hollowbay.Engine.UI;
+
+namespace Hollowbay.VideoPlayer;
+
+/// <summary>
+/// One entry of the playing-next list: the clip's thumbnail, its title in capitals, and the countdown number
+/// the player shows on the next clip at the end of the one playing. The player wires the click.
+/// </summary>
+public class VideoClipButtonManager : Behaviour
+{
+    public GameObject? title;
+    public GameObject? thumbnailImage;
+    public GameObject? countdown;
+    WebRequestHelper webRequestHelper = new();
+
+    public async Task Init(VideoClip clip)
+    {
+        if (title?.GetComponent<Text>() is { } titleText) titleText.text = (clip.title ?? "").ToUpper(CultureInfo.CurrentCulture);
+        var texture = await webRequestHelper.LoadTexture(clip.getFullImagePath());
+        if (!gameObject.Exists()) return; // the list was rebuilt while the picture was loading
+        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f);
+        if (thumbnailImage?.GetComponent<Image>() is { } image) image.sprite = sprite;
+        hideCoundownText();
+    }
+
+    public void setCountdownText(int seconds)
+    {
+        if (countdown?.GetComponentInChildren<Text>(true) is { } text) text.text = seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void showCoundownText() => countdown?.SetActive(true);
+
+    public void hideCoundownText() => countdown?.SetActive(false);
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Hollowbay.Engine.Video;
+
+namespace Pebblekin.Tests.Video.Player;
+
+/// <summary>
+/// A decoder that reads its "videos" from tiny text files: "video SECONDS" plays that long at 10 frames a
+/// second, anything else cannot be played. Every run it starts is noted, so a test sees which clip played.
+/// </summary>
+public sealed class FakeVideoDecoder : IVideoDecoder
+{
+    public const double FrameRate = 10;
+    public List<string> opened { get; } = new();
+
+    public static string Video(double seconds) => "video " + seconds.ToString(CultureInfo.InvariantCulture);
+
+    public IVideoStream Open(string file, double startSeconds, long startFrame, VideoStreamInfo? known)
+    {
+        opened.Add(Path.GetFileNameWithoutExtension(file));
+        var words = File.ReadAllText(file).Split(' ');
+        if (words.Length != 2 || words[0] != "video" || !double.TryParse(words[1], CultureInfo.InvariantCulture, out var seconds))
+            return new Stream(null, startFrame, "the data is not a video");
+        long frames = (long)Math.Round(seconds * FrameRate);
+        return new Stream(new VideoStreamInfo(4, 4, FrameRate, seconds, frames, false), startFrame, null);
+    }
+
+    public Task<byte[]?> ExtractAudioAsync(string file, CancellationToken token) => Task.FromResult<byte[]?>(null);
+
+    sealed class Stream(VideoStreamInfo? info, long start, string? failure) : IVideoStream
+    {
+        long _next = start;
+        public long startFrame { get; } = start;
+        public VideoStreamInfo? info { get; } = info;
+        public bool allDecoded => info is null || _next >= info.frameCount;
+        public bool finished => allDecoded;
+        public string? failure { get; } = failure;
+        public bool failedAtStart => failure is not null;
+        public bool decoderMissing => false;
+        public TimeSpan decoderProcessorTime => TimeSpan.Zero;
+
+        public bool TryTakeFrame(out byte[] rgba)
+        {
+            rgba = Array.Empty<byte>();
+            if (allDecoded) return false;
+            _next++;
+            rgba = new byte[4 * 4 * 4];
+            return true;
+        }
+
+        public void ReturnBuffer(byte[] rgba) { }
+        public void Dispose() { }
+    }
+}

@@ -1,0 +1,86 @@
+using Hollowbay.Engine;
+using Hollowbay.Engine.UI;
+using Hollowbay.VideoPlayer;
+
+namespace Pebblekin.Tests.Video.Player;
+
+public class VideoClipButtonManagerTests
+{
+    static (VideoClipButtonManager entry, GameObject root) Entry(PlayerWorld w)
+    {
+        var clip = w.Cached("Placeholder");
+        w.Open(clip);
+        var root = EngineObject.Instantiate(w.manager.videoClipButtonPrefab!);
+        return (root.GetComponent<VideoClipButtonManager>()!, root);
+    }
+
+    static void Run(PlayerWorld w, Task task)
+    {
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < end) { w.host.Step(0); Thread.Sleep(1); }
+        Assert.True(task.IsCompleted, "Init did not end");
+    }
+
+    [Theory]
+    [InlineData("Happy Hippo Song", "HAPPY HIPPO SONG")]
+    [InlineData("the ABC train", "THE ABC TRAIN")]
+    [InlineData("5 little ducks", "5 LITTLE DUCKS")]
+    [InlineData(null, "")]
+    public void The_title_is_shown_in_capitals(string? title, string shown)
+    {
+        using var w = new PlayerWorld();
+        var (entry, root) = Entry(w);
+        var clip = w.Cached("Clip");
+        clip.title = title;
+        Run(w, entry.Init(clip));
+        Assert.Equal(shown, root.transform.Find("Title")!.gameObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_thumbnail_shows_the_whole_picture_and_then_the_countdown_is_hidden()
+    {
+        using var w = new PlayerWorld();
+        var (entry, root) = Entry(w);
+        var clip = w.Cached("Clip");
+        File.WriteAllText(clip.getFullImagePath(), FakeImageCodec.Image(32, 18));
+        entry.showCoundownText();
+        Run(w, entry.Init(clip));
+        var sprite = root.transform.Find("Thumbnail")!.gameObject.GetComponent<Image>()!.sprite!;
+        Assert.Equal(new Rect(0, 0, 32, 18), sprite.rect);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.pivot);
+        Assert.Equal(100f, sprite.pixelsPerUnit);
+        Assert.False(entry.countdown!.activeSelf);
+    }
+
+    [Fact]
+    public void A_missing_thumbnail_keeps_the_title_the_template_picture_and_the_countdown_as_it_was()
+    {
+        using var w = new PlayerWorld();
+        var (entry, root) = Entry(w);
+        var clip = w.Cached("Gone");
+        File.Delete(clip.getFullImagePath());
+        entry.showCoundownText();
+        var task = entry.Init(clip);
+        Run(w, Task.WhenAny(task));
+        Assert.True(task.IsFaulted);
+        Assert.Equal("GONE", root.transform.Find("Title")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Null(root.transform.Find("Thumbnail")!.gameObject.GetComponent<Image>()!.sprite);
+        Assert.True(entry.countdown!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(5, "5")]
+    [InlineData(1, "1")]
+    [InlineData(10, "10")]
+    public void The_countdown_shows_the_seconds_as_a_whole_number(int seconds, string shown)
+    {
+        using var w = new PlayerWorld();
+        var (entry, _) = Entry(w);
+        entry.setCountdownText(seconds);
+        Assert.Equal(shown, entry.countdown!.GetComponentInChildren<Text>(true)!.text);
+        entry.showCoundownText();
+        Assert.True(entry.countdown.activeSelf);
+        entry.hideCoundownText();
+        Assert.False(entry.countdown.activeSelf);
+    }
+}
