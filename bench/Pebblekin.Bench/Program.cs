@@ -3,6 +3,7 @@
 var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["catalogue-sync"] = ("SyncClips at 10,000 x 10,000 clips beside the nested list search", CatalogueSyncBench.Run),
+    ["video-decode"] = ("A 1280 x 720, 30 fps, 10 s MP4 played in a window: sustained rate, first frame, CPU", VideoDecodeBench.Run),
     ["startup"] = ("process start to the main menu drawn, the intro's length apart (needs a display)", StartupBench.Run),
     ["menu-frames"] = ("main menu frame time while the ring turns, beside a bare Raylib-cs loop (needs a display)", MenuFrameBench.Run),
     ["player-frames"] = ("video player frame time while a clip plays, beside a bare Raylib-cs loop (needs a display)", PlayerFrameBench.Run),

@@ -46,13 +46,26 @@ public sealed class AudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Length and format through Raylib's decoders, which read OGG and WAV with or without a device.</summary>
+    /// <summary>
+    /// Length and format from the file's headers, else through Raylib's decoders (which open a stream with or
+    /// without a device); the samples are streamed from the file when the clip plays.
+    /// </summary>
     public AudioClip? LoadClip(string path)
     {
-        var info = AudioFileInfo.Read(path);
-        if (info is null) return null;
-        // Headers tell the engine everything it keeps; the samples are streamed from the file when played.
-        return new AudioClip(Path.GetFileNameWithoutExtension(path), info.Value.frames, info.Value.channels, info.Value.sampleRate, info.Value.format, filePath: Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (AudioFileInfo.Read(full) is { } info)
+            return new AudioClip(name, info.frames, info.channels, info.sampleRate, info.format, filePath: full);
+        try
+        {
+            var music = LoadMusicStream(full);
+            if (!IsMusicValid(music)) return null;
+            var clip = new AudioClip(name, (int)music.FrameCount, (int)Math.Max(1, music.Stream.Channels), (int)Math.Max(1, music.Stream.SampleRate),
+                Path.GetExtension(full).TrimStart('.').ToLowerInvariant(), filePath: full);
+            UnloadMusicStream(music);
+            return clip;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     public IAudioVoice? CreateVoice(AudioClip clip) => isReady ? AudioVoice.Open(clip) : null;

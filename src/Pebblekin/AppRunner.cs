@@ -33,7 +33,11 @@ public static class AppRunner
                 fullscreen = options.fullscreen,
                 screenshotFolder = Path.Combine(options.dataDir, "screenshots"),
             });
-            try { host = new GameHost(backend, worldOptions, options.fixedStep); }
+            try
+            {
+                host = new GameHost(backend, worldOptions, options.fixedStep);
+                AudioDevice.Attach(host.world);
+            }
             catch (InvalidOperationException e)
             {
                 windowProblem = $"{e.Message} Running without a window.";

@@ -64,17 +64,19 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Steps until the condition holds; false if <paramref name="maxSeconds"/> of game time pass first. With a
-    /// fixed step, an idle frame also lets a millisecond of real time pass, for I/O on other threads.
+    /// Steps until the condition holds; false once both <paramref name="maxSeconds"/> of game time and as many
+    /// seconds of real time have passed. With a fixed step an idle frame also lets a millisecond of real time
+    /// pass, and the real-time floor keeps a loaded machine's slow I/O (a loopback server, a child process)
+    /// from being given up on just because game time ran ahead.
     /// </summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
         double end = world.timeState.time + maxSeconds;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (world.timeState.time >= end) return false;
+            if (world.timeState.time >= end && wall.Elapsed.TotalSeconds >= maxSeconds) return false;
             Step();
-            // Real I/O (a loopback server, a child process) finishes on other threads: give it a moment.
             if (world.MainContext.pending == 0 && fixedStep is not null) Thread.Sleep(1);
         }
         return true;

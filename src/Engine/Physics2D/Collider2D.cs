@@ -16,7 +16,10 @@ public abstract class Collider2D : Behaviour
     public Rigidbody2D? attachedRigidbody => GetComponentInParent<Rigidbody2D>();
 
     /// <summary>The object a hit on this collider reports: its body's object, or its own.</summary>
-    public GameObject hitObject => attachedRigidbody is { simulated: true } body ? body.gameObject : gameObject;
+    public GameObject hitObject => attachedRigidbody is { } body ? body.gameObject : gameObject;
+
+    /// <summary>Enabled on an active object, and not part of a body that is switched out of the physics.</summary>
+    public bool takesPart => isActiveAndEnabled && attachedRigidbody is not { simulated: false };
 
     /// <summary>Whether a point in the object's local space lies inside the shape.</summary>
     protected internal abstract bool ContainsLocal(Vector2 local);

@@ -65,7 +65,7 @@ public sealed class PhysicsWorld2D
         var dir = Vector3.Normalize(direction);
         foreach (var c in _colliders)
         {
-            if (!c.isActiveAndEnabled || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            if (!c.takesPart || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
             float planeZ = c.transform.position.Z;
             float t = (planeZ - origin.Z) / dir.Z;
             if (t < 0 || t > distance) continue;

@@ -6,5 +6,6 @@ namespace Hollowbay.Engine.Physics2D;
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    /// <summary>False takes the body's colliders out of every query.</summary>
     public bool simulated = true;
 }

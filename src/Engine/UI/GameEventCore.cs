@@ -28,11 +28,12 @@ public abstract class GameEventCore<TDelegate> where TDelegate : Delegate
 
     protected void CopyListenersInto(GameEventCore<TDelegate> copy, Func<object?, object?> map)
     {
+        var closures = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var d in listeners)
         {
             var target = d.Target;
-            var mapped = map(target);
-            if (target is null || ReferenceEquals(mapped, target) || mapped is null)
+            var mapped = target is null ? null : ListenerTargets.Map(target, map, closures);
+            if (target is null || mapped is null || ReferenceEquals(mapped, target))
                 copy.listeners.Add(d);
             else
                 copy.listeners.Add((TDelegate)Delegate.CreateDelegate(typeof(TDelegate), mapped, d.Method));

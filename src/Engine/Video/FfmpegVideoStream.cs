@@ -59,7 +59,9 @@ internal sealed class FfmpegVideoStream : IVideoStream
         try
         {
             Task<(VideoStreamInfo?, string?)>? probe = _info is null ? Task.Run(() => FfmpegProbe.Run(_ffprobe, _file)) : null;
-            var args = FfmpegProcess.InputArguments(_file, startSeconds)
+            // Two decoding threads: a frame-threaded decoder with one thread per core holds its first picture
+            // back until every thread has a frame (about 60 ms more here), and two already decode 720p at 250 fps.
+            var args = new[] { "-threads", "2" }.Concat(FfmpegProcess.InputArguments(_file, startSeconds))
                 .Concat(new[] { "-map", "0:v:0", "-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" });
             var process = FfmpegProcess.Start(_ffmpeg, args);
             lock (_processLock)

@@ -39,14 +39,13 @@ public class VideoPlayer : Behaviour
     // Runtime state; reset in Awake so a copy of a playing player starts afresh.
     IVideoStream? _stream, _next;
     VideoStreamInfo? _info;
-    string? _infoFile, _soundFile;
+    string? _infoFile;
     long _displayed = -1;
     long? _awaiting, _pendingFrame;
     double? _pendingTime;
     double _clock;
     bool _wantPlay, _paused, _ended, _toldDamaged, _prepared;
-    AudioClip? _soundtrack;
-    CancellationTokenSource? _soundCts;
+    VideoSoundtrack _sound = new();
 
     public VideoClip? clip
     {
@@ -95,9 +94,8 @@ public class VideoPlayer : Behaviour
     {
         _stream = _next = null;
         _info = null;
-        _infoFile = _soundFile = null;
-        _soundtrack = null;
-        _soundCts = null;
+        _infoFile = null;
+        _sound = new();
         texture = null;
         _displayed = -1;
         _awaiting = _pendingFrame = null;
@@ -138,8 +136,7 @@ public class VideoPlayer : Behaviour
         if (lastError is not null) return;
         _paused = true;
         if (_stream is null && !_ended) OpenAt(0);
-        var sound = soundOut;
-        if (sound is not null && ReferenceEquals(sound.clip, _soundtrack)) sound.Pause();
+        _sound.Pause(soundOut);
     }
 
     /// <summary>Ends playback and the decoder; the next Play starts from the beginning.</summary>
@@ -160,9 +157,9 @@ public class VideoPlayer : Behaviour
         _awaiting = _pendingFrame = null;
         _pendingTime = null;
         _clock = 0;
-        var sound = _gameObjectAlive ? soundOut : null;
-        if (sound is not null && ReferenceEquals(sound.clip, _soundtrack)) sound.Stop();
-        if (_gameObjectAlive) VideoSystem.Of(world).Untrack(this);
+        if (!_gameObjectAlive) return;
+        _sound.Stop(soundOut);
+        VideoSystem.Of(world).Untrack(this);
     }
 
     bool _gameObjectAlive => gameObjectOrNull is { IsDestroyed: false };
@@ -198,7 +195,8 @@ public class VideoPlayer : Behaviour
         _awaiting = startFrame;
         _clock = fps > 0 ? startFrame / fps : 0;
         VideoSystem.Of(world).Track(this);
-        if (_soundFile != file && soundOut is not null) LoadSoundtrack(file).Forget();
+        if (!_sound.IsFor(file) && soundOut is not null)
+            _sound.Load(VideoSystem.Of(world).decoder, file, displayName, destroyCancellationToken, () => { if (isPlaying) _sound.PlayAt(soundOut, _clock); }).Forget();
     }
 
     void SeekTo(long? frameIndex, double? seconds)
@@ -219,33 +217,13 @@ public class VideoPlayer : Behaviour
         _pendingTime = null;
         if (_stream is not null && target == _displayed && _awaiting is null) return;
         OpenAt(target);
-        var sound = soundOut;
-        if (sound is not null && ReferenceEquals(sound.clip, _soundtrack)) sound.time = (float)_clock;
+        _sound.Seek(soundOut, _clock);
     }
 
     void BeginPlayback(bool resumed)
     {
-        var sound = soundOut;
-        if (sound is not null && _soundtrack is not null && sound.isActiveAndEnabled)
-        {
-            if (!ReferenceEquals(sound.clip, _soundtrack)) sound.clip = _soundtrack;
-            sound.loop = false;
-            sound.time = (float)_clock;
-            if (!sound.isPlaying) sound.Play();
-        }
+        _sound.PlayAt(soundOut, _clock);
         if (!resumed) started?.Invoke(this);
-    }
-
-    async Task LoadSoundtrack(string file)
-    {
-        _soundFile = file;
-        _soundCts?.Cancel();
-        _soundCts = CancellationTokenSource.CreateLinkedTokenSource(destroyCancellationToken);
-        var token = _soundCts.Token;
-        var wav = await VideoSystem.Of(world).decoder.ExtractAudioAsync(file, token);
-        if (token.IsCancellationRequested || wav is null || _soundFile != file) return;
-        _soundtrack = AudioClip.FromWavBytes(displayName, wav);
-        if (isPlaying) BeginPlayback(resumed: true);
     }
 
     /// <summary>Once a frame, after drawing: takes the frames the clock has reached and handles the end.</summary>
@@ -307,6 +285,7 @@ public class VideoPlayer : Behaviour
             break;
         }
         if (latest is not null) Show(latest);
+        _sound.KeepInStep(soundOut, _clock);
         if (isLooping && stream.allDecoded && _next is null && stream.failure is null && _infoFile is not null)
             _next = VideoSystem.Of(world).decoder.Open(_infoFile, 0, 0, _info);
         if (stream.finished && _displayed < want) StreamEnded(stream);
@@ -334,16 +313,14 @@ public class VideoPlayer : Behaviour
             _next = null;
             _displayed = -1;
             _clock = 0;
-            var sound = soundOut;
-            if (sound is not null && ReferenceEquals(sound.clip, _soundtrack)) { sound.time = 0; sound.Play(); }
+            _sound.PlayAt(soundOut, 0);
             return;
         }
         _ended = true;
         _wantPlay = false;
         _stream.Dispose();
         _stream = null;
-        var s = soundOut;
-        if (s is not null && ReferenceEquals(s.clip, _soundtrack)) s.Stop();
+        _sound.Stop(soundOut);
         VideoSystem.Of(world).Untrack(this);
     }
 
@@ -366,41 +343,14 @@ public class VideoPlayer : Behaviour
         var old = texture.rawPixels;
         texture.SetData(info.width, info.height, rgba);
         stream?.ReturnBuffer(old);
-        DeliverToTarget(texture, rgba);
-    }
-
-    void DeliverToTarget(Texture2D frameTexture, byte[] rgba)
-    {
-        switch (renderMode)
-        {
-            case VideoRenderMode.RenderTexture when targetTexture is RenderTexture rt:
-                Graphics.Blit(frameTexture, rt);
-                break;
-            case VideoRenderMode.RenderTexture when targetTexture is Texture2D t2:
-                if (t2.width == frameTexture.width && t2.height == frameTexture.height)
-                {
-                    rgba.CopyTo(t2.rawPixels, 0);
-                    t2.Apply();
-                }
-                else t2.SetData(frameTexture.width, frameTexture.height, (byte[])rgba.Clone());
-                break;
-            case VideoRenderMode.MaterialOverride when targetMaterialRenderer is { } r && !r.IsDestroyed:
-                var material = r.material;
-                if (!ReferenceEquals(material.GetTexture(targetMaterialProperty), frameTexture)) material.SetTexture(targetMaterialProperty, frameTexture);
-                break;
-            case VideoRenderMode.CameraNearPlane or VideoRenderMode.CameraFarPlane:
-                var surface = GetComponent<VideoCameraSurface>() ?? gameObject.AddComponent<VideoCameraSurface>();
-                surface.player = this;
-                surface.PlaceFor(renderMode);
-                break;
-        }
+        VideoFrameTarget.Deliver(this, texture);
     }
 
     protected override void OnDisable() => Stop();
 
     protected override void OnDestroy()
     {
-        _soundCts?.Cancel();
+        _sound.Cancel();
         Release();
     }
 

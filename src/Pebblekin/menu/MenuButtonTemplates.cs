@@ -44,14 +44,17 @@ public static partial class MenuButtonTemplates
         box.size = VideoButtonSize;
         box.offset = new Vector2(0, -60);
         var manager = root.AddComponent<ButtonManager>();
+        // The whole card sits on the "Button" child, so its hop carries picture, frame and title together.
+        var card = new GameObject("Button", root.transform);
+        var cardTransform = card.transform;
 
-        var thumbnail = new GameObject("Thumbnail", root.transform);
+        var thumbnail = new GameObject("Thumbnail", cardTransform);
         var thumbnailRenderer = thumbnail.AddComponent<SpriteRenderer>();
         thumbnailRenderer.sortingOrder = 0;
         if (Shader.Find(ShaderLibrary.HsvaAdjust) is { } hsva) thumbnailRenderer.sharedMaterial = new Material(hsva);
 
         // The veil shows where the mask's alpha is above its cut-off: all of it at 0, none of it at 1.
-        var overlay = new GameObject("PlayButton", root.transform);
+        var overlay = new GameObject("PlayButton", cardTransform);
         var mask = overlay.AddComponent<SpriteMask>();
         mask.sprite = MenuArt.Sprite("Sprites/Menu/VideoDownloadMask");
         mask.alphaCutoff = 0;
@@ -66,22 +69,21 @@ public static partial class MenuButtonTemplates
         badgeRenderer.sortingOrder = 3;
         badgeRenderer.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
 
-        var frame = new GameObject("Frame", root.transform);
+        var frame = new GameObject("Frame", cardTransform);
         frame.transform.localPosition = new Vector3(0, -4, 0);
         var frameRenderer = frame.AddComponent<SpriteRenderer>();
         frameRenderer.sprite = MenuArt.Sprite("Sprites/Menu/VideoFrame");
         frameRenderer.sortingOrder = 2;
 
-        var banner = new GameObject("TitleBanner", root.transform);
+        var banner = new GameObject("TitleBanner", cardTransform);
         banner.transform.localPosition = new Vector3(0, -325, 0);
         var bannerRenderer = banner.AddComponent<SpriteRenderer>();
         bannerRenderer.sprite = MenuArt.Sprite("Sprites/Menu/VideoTitleBanner");
         bannerRenderer.sortingOrder = 4;
-        var shadow = Title("TitleShadow", root, new Vector3(3, -330, 0), Color.FromBytes(0xFF, 0xF8, 0xE8), 5);
-        var title = Title("Title", root, new Vector3(0, -325, 0), Color.FromBytes(0x3B, 0x2F, 0x6B), 6);
+        var shadow = Title("TitleShadow", card, new Vector3(3, -330, 0), Color.FromBytes(0xFF, 0xF8, 0xE8), 5);
+        var title = Title("Title", card, new Vector3(0, -325, 0), Color.FromBytes(0x3B, 0x2F, 0x6B), 6);
 
-        var hop = new GameObject("Button", root.transform);
-        AddMoves(hop);
+        AddMoves(card);
 
         manager.title = title;
         manager.titleShadow = shadow;

@@ -12,9 +12,9 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.ContentLoader, ContentLoaderSceneBuilder.Build);
 
-        world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
-
         world.Scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+
+        world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
 
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
 

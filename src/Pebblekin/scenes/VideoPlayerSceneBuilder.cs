@@ -18,8 +18,10 @@ public static class VideoPlayerSceneBuilder
     public const string RestartName = "RestartButton";
     public const string ButtonName = "VideoClipButton";
 
-    // Drawn at twice the shown size: the player puts the buttons into the list at half scale.
-    static readonly Vector2 ButtonSize = new(760, 560);
+    // The player puts the buttons into the list at half scale, so they are drawn at twice the size they
+    // show at; K enlarges the frame picture's 760 x 560 layout until a button fills the list's height.
+    const float K = 1.36f;
+    static readonly Vector2 ButtonSize = new(760 * K, 560 * K);
     const float ButtonGap = 40;
     const float PanelHeight = 500;
     static readonly Color Night = Color.FromBytes(0x27, 0x24, 0x6B);
@@ -41,7 +43,8 @@ public static class VideoPlayerSceneBuilder
 
         var controller = new GameObject("VideoPlayerManager");
         controller.AddComponent<TouchHelper>();
-        controller.AddComponent<AudioSource>();
+        // The clips' sound goes through the music group, so the overlay's mute button and the music slider reach it.
+        controller.AddComponent<AudioSource>().outputAudioMixerGroup = Resources.Load<AudioMixer>("Mixer")?.FindMatchingGroups("Music").FirstOrDefault();
         controller.AddComponent<EngineVideoPlayer>().playOnAwake = false;
         var manager = controller.AddComponent<VideoPlayerManager>();
         manager.playingNextPanel = panel.gameObject;
@@ -107,7 +110,7 @@ public static class VideoPlayerSceneBuilder
         rt.sizeDelta = ButtonSize;
 
         // The thumbnail goes under the frame, which has a hole of exactly its size.
-        var thumbnail = UiObjects.Create("Thumbnail", rt, new Vector2(640, 360), new Vector2(0, 55));
+        var thumbnail = UiObjects.Create("Thumbnail", rt, new Vector2(640, 360) * K, new Vector2(0, 55) * K);
         var thumbImage = thumbnail.gameObject.AddComponent<Image>();
         thumbImage.color = Color.white;
         thumbImage.raycastTarget = false;
@@ -118,22 +121,22 @@ public static class VideoPlayerSceneBuilder
         // The frame catches the finger over the whole entry and shows the pressed look.
         root.AddComponent<Button>().targetGraphic = frameImage;
 
-        var title = UiObjects.Create("Title", rt, new Vector2(660, 85), new Vector2(0, -182));
+        var title = UiObjects.Create("Title", rt, new Vector2(660, 85) * K, new Vector2(0, -182) * K);
         var titleText = title.gameObject.AddComponent<Text>();
         titleText.font = FontLibrary.Of(root.world).boldFont;
-        titleText.fontSize = 58;
+        titleText.fontSize = 76;
         titleText.color = OverlayBuilder.Cream;
         titleText.alignment = TextAnchor.MiddleCenter;
         titleText.wrap = false;
 
-        var countdown = UiObjects.Create("Countdown", rt, new Vector2(280, 280), new Vector2(0, 55));
+        var countdown = UiObjects.Create("Countdown", rt, new Vector2(300, 300) * K, new Vector2(0, 55) * K);
         Picture(countdown, "Sprites/Player/CountdownBadge", Coral).raycastTarget = false;
         var number = UiObjects.Create("Number", countdown);
         number.Stretch();
-        number.anchoredPosition = new Vector2(0, 5);
+        number.anchoredPosition = new Vector2(0, 6 * K);
         var numberText = number.gameObject.AddComponent<Text>();
         numberText.font = FontLibrary.Of(root.world).boldFont;
-        numberText.fontSize = 150;
+        numberText.fontSize = 420;
         numberText.color = OverlayBuilder.Cream;
         numberText.alignment = TextAnchor.MiddleCenter;
         numberText.wrap = false;

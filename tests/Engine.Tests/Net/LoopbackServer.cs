@@ -11,7 +11,7 @@ namespace Engine.Tests.Net;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    readonly HttpListener _listener = new();
+    HttpListener _listener = new();
     readonly ConcurrentDictionary<string, Func<HttpListenerContext, Task>> _routes = new();
     readonly CancellationTokenSource _stop = new();
     public ConcurrentQueue<LoopbackRequest> requests { get; } = new();
@@ -24,13 +24,17 @@ public sealed class LoopbackServer : IDisposable
             int port = FreePort();
             try
             {
-                _listener.Prefixes.Clear();
+                // A listener that failed to start keeps its prefix: each try gets a new one.
+                if (attempt > 0) _listener = new HttpListener();
                 _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
                 _listener.Start();
                 baseUrl = $"http://127.0.0.1:{port}";
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5) { }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                try { _listener.Close(); } catch (HttpListenerException) { } catch (ObjectDisposedException) { }
+            }
         }
         _ = Task.Run(Serve);
     }
@@ -105,6 +109,7 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
+        // Closing can report the port's earlier owner on Linux; the server is gone either way.
+        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { } catch (HttpListenerException) { }
     }
 }

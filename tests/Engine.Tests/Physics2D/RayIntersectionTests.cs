@@ -120,5 +120,27 @@ public class RayIntersectionTests : IDisposable
         Assert.Empty(HitsAt(28, 28));
         Assert.Empty(HitsAt(0, 0));
         Assert.Equal(2, go.GetComponent<PolygonCollider2D>()!.pathCount);
+
+        // Added to a sprite object, a polygon takes the picture's outline by itself, scaled like the sprite.
+        var picture = new GameObject("picture");
+        picture.transform.position = new Vector3(500, 0, 0);
+        picture.transform.localScale = new Vector3(2, 2, 1);
+        picture.AddComponent<SpriteRenderer>().sprite = Sprite.FromTexture(tex);
+        picture.AddComponent<PolygonCollider2D>();
+        Assert.Equal(new[] { "picture" }, HitsAt(540, 0));
+        Assert.Empty(HitsAt(556, 56));
+        Assert.Empty(HitsAt(500, 0));
+    }
+
+    [Fact]
+    public void A_body_taken_out_of_the_physics_takes_its_colliders_with_it()
+    {
+        var body = new GameObject("body");
+        Box("part", Vector3.Zero).transform.SetParent(body.transform);
+        var rb = body.AddComponent<Rigidbody2D>();
+        rb.simulated = false;
+        Assert.Empty(HitsAt(0, 0));
+        rb.simulated = true;
+        Assert.Equal(new[] { "body" }, HitsAt(0, 0));
     }
 }

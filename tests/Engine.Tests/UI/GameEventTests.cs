@@ -33,6 +33,28 @@ public class GameEventTests
     }
 
     [Fact]
+    public void A_lambda_that_reaches_into_the_tree_calls_the_copy_and_one_that_does_not_is_shared()
+    {
+        using var t = new TestWorld();
+        var outside = new GameObject("Outside").AddComponent<Counter>();
+        var template = GameObject.CreateTemplate("Card");
+        var own = template.AddComponent<Counter>();
+        var button = new GameObject("Button", template.transform).AddComponent<Button>();
+        int step = 2;
+        button.onClick.AddListener(() => own.count += step);
+        button.onClick.AddListener(() => outside.count += 10);
+
+        var copy = EngineObject.Instantiate(template);
+        copy.GetComponentInChildren<Button>()!.onClick.Invoke();
+
+        Assert.Equal(2, copy.GetComponent<Counter>()!.count);
+        Assert.Equal(0, own.count);
+        Assert.Equal(10, outside.count);
+        button.onClick.Invoke();
+        Assert.Equal(2, own.count);
+    }
+
+    [Fact]
     public void Listeners_run_in_order_and_removing_one_during_a_call_is_safe()
     {
         var e = new GameEvent<int>();

@@ -47,6 +47,23 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
     }
 
     [SkippableFact]
+    public void A_shipped_clip_loads_by_path_and_plays_like_a_file()
+    {
+        Skip.If(_videos.skipReason is not null, _videos.skipReason);
+        using var t = new TestWorld();
+        var folder = Path.Combine(t.world.Resources.root, "Video");
+        Directory.CreateDirectory(folder);
+        File.Copy(_videos.colours, Path.Combine(folder, "colours.mp4"));
+        var clip = Resources.Load<VideoClip>("Video/colours");
+        Assert.NotNull(clip);
+        var player = new GameObject("video").AddComponent<VideoPlayer>();
+        player.clip = clip;
+        player.Prepare();
+        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared));
+        Assert.Equal(SampleVideos.Frames, player.frameCount);
+    }
+
+    [SkippableFact]
     public void Playback_follows_game_time_pause_keeps_the_position_and_the_end_is_reached_once()
     {
         Skip.If(_videos.skipReason is not null, _videos.skipReason);
@@ -136,6 +153,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         using var t = new TestWorld();
         new GameObject("Main Camera").AddComponent<Camera>().transform.position = new System.Numerics.Vector3(0, 0, -10);
         var surface = new GameObject("page").AddComponent<SpriteRenderer>();
+        surface.sprite = Sprite.Create(new Texture2D(4, 3), new Rect(0, 0, 4, 3), new System.Numerics.Vector2(0.5f, 0.5f), 0.01f);
         var toMaterial = MakePlayer(_videos.colours);
         toMaterial.renderMode = VideoRenderMode.MaterialOverride;
         toMaterial.targetMaterialRenderer = surface;
@@ -150,6 +168,10 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         t.host.Step();
 
         Assert.Same(toMaterial.texture, surface.material.GetTexture("_MainTex"));
+        // The page's surface shows the frames at the size its placeholder had: 400 x 300 world units.
+        Assert.Same(toMaterial.texture, surface.sprite!.texture);
+        Assert.Equal(400f, surface.sprite.size.X, 2);
+        Assert.Equal(300f, surface.sprite.size.Y, 2);
         Assert.True(target.version > 0);
         var list = RenderPipeline.Of(t.world).list;
         var item = list.world[^1];

@@ -13,16 +13,16 @@ public sealed class BackgroundArt : IForgeStep
     public void Run(Output o)
     {
         const string dir = "Resources/Sprites/Backgrounds/";
-        o.Png(dir + "MenuDay.png", Sky(Rgba.Hex("#5CC2FF"), Rgba.Hex("#D9F5FF"), Palette.Sun, hills: true, stars: 0, seed: 1),
+        o.Png(dir + "MenuDay.png", Sky(Rgba.Hex("#5CC2FF"), Rgba.Hex("#D9F5FF"), Palette.Sun, Rgba.Hex("#BFE6F7"), Rgba.Lerp(Palette.Leaf, Rgba.Hex("#D9F5FF"), 0.3f), stars: 0, seed: 1),
             "main ring: sunny sky with soft far hills; fixed to the camera, behind everything");
-        o.Png(dir + "MenuSunset.png", Sky(Rgba.Hex("#8E6CF0"), Rgba.Hex("#FFC8A8"), Rgba.Hex("#FFB36B"), hills: true, stars: 12, seed: 2),
+        o.Png(dir + "MenuSunset.png", Sky(Rgba.Hex("#8E6CF0"), Rgba.Hex("#FFC8A8"), Rgba.Hex("#FFB36B"), Rgba.Hex("#F2A7BF"), Rgba.Hex("#C58BE0"), stars: 12, seed: 2),
             "videos ring: warm evening sky, a few early stars");
-        o.Png(dir + "MenuNight.png", Sky(Rgba.Hex("#221F66"), Rgba.Hex("#5B4FB8"), Rgba.Hex("#FFF1B0"), hills: true, stars: 70, seed: 3),
+        o.Png(dir + "MenuNight.png", Sky(Rgba.Hex("#221F66"), Rgba.Hex("#5B4FB8"), Rgba.Hex("#FFF1B0"), Rgba.Hex("#4A3FA6"), Rgba.Hex("#35308A"), stars: 70, seed: 3),
             "books ring: friendly bedtime sky with stars");
         o.Png(dir + "Loader.png", Rays(), "start-up screen: sunburst behind the logo and the progress bar");
     }
 
-    private static Canvas Sky(Rgba top, Rgba bottom, Rgba glow, bool hills, int stars, int seed)
+    private static Canvas Sky(Rgba top, Rgba bottom, Rgba glow, Rgba farHill, Rgba nearHill, int stars, int seed)
     {
         var c = new Canvas(W, H);
         var sky = Paints.Vertical(top, bottom, 0, H);
@@ -42,13 +42,11 @@ public sealed class BackgroundArt : IForgeStep
             float sx = rng.Range(0, W), sy = rng.Range(0, H * 0.6f), s = rng.Range(5, 12);
             Painter.Fill(c, Shapes.Star(sx, sy, s * 1.6f, s * 0.55f, 4, 0, s * 0.12f), Paints.Solid(Palette.Cream.WithAlpha(rng.Range(0.5f, 0.95f))));
         }
-        if (hills)
         {
-            // Far hills in the haze colour of the sky's bottom, two soft rows.
-            var far = bottom.Shade(-0.08f);
-            var nearHill = Rgba.Lerp(bottom, Palette.Leaf, 0.45f);
+            // Two soft rows of far hills in the haze colours of the sky.
+            var far = farHill;
             Painter.Fill(c, (x, y) => H * 0.74f + 60 * MathF.Sin(x / 260f + seed) + 35 * MathF.Sin(x / 97f) - y, Paints.Solid(far.WithAlpha(0.75f)), 2);
-            Painter.Fill(c, (x, y) => H * 0.84f + 50 * MathF.Sin(x / 330f + 2 + seed) + 22 * MathF.Sin(x / 120f + 1) - y, Paints.Solid(nearHill.WithAlpha(0.8f)), 2);
+            Painter.Fill(c, (x, y) => H * 0.84f + 50 * MathF.Sin(x / 330f + 2 + seed) + 22 * MathF.Sin(x / 120f + 1) - y, Paints.Solid(nearHill.WithAlpha(0.9f)), 2);
         }
         return c;
     }

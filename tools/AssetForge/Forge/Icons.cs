@@ -21,6 +21,28 @@ public static class Icons
         return c;
     }
 
+    /// <summary>A cheerful television with a play triangle on its screen (the videos picture).</summary>
+    public static Canvas Television(int size)
+    {
+        var c = new Canvas(size, size);
+        float m = size / 2f, u = size / 100f;
+        var ink = new Style { Fill = Paints.Solid(Palette.Ink), OutlineWidth = 0 };
+        Painter.Draw(c, Shapes.Capsule(m - 4 * u, m - 22 * u, m - 18 * u, m - 40 * u, 2.2f * u), ink);
+        Painter.Draw(c, Shapes.Capsule(m + 4 * u, m - 22 * u, m + 18 * u, m - 40 * u, 2.2f * u), ink);
+        Art.Plate(c, Shapes.Circle(m - 18 * u, m - 40 * u, 5 * u), Palette.Coral, 2 * u, 0);
+        Art.Plate(c, Shapes.Circle(m + 18 * u, m - 40 * u, 5 * u), Palette.Teal, 2 * u, 0);
+        Art.Plate(c, Shapes.RoundRect(m - 22 * u, m + 34 * u, 6 * u, 7 * u, 3 * u), Palette.Grape, 2 * u, 0);
+        Art.Plate(c, Shapes.RoundRect(m + 22 * u, m + 34 * u, 6 * u, 7 * u, 3 * u), Palette.Grape, 2 * u, 0);
+        Art.Plate(c, Shapes.RoundRect(m, m + 4 * u, 44 * u, 32 * u, 12 * u), Palette.Sun, 3 * u, 0);
+        var screen = Shapes.RoundRect(m - 6 * u, m + 4 * u, 29 * u, 23 * u, 8 * u);
+        Painter.Draw(c, screen, new Style { Fill = Paints.Vertical(Palette.SkyTop.Shade(0.3f), Palette.Ocean, m - 20 * u, m + 28 * u), OutlineWidth = 2.5f * u, Rim = 3 * u });
+        Painter.Gloss(c, screen, 0.3f, 2 * u, 8 * u);
+        Art.Icon(c, Shapes.Offset(Icons.Play(m, u * 0.55f), -5 * u, 4 * u), 2 * u);
+        Art.Plate(c, Shapes.Circle(m + 33 * u, m - 6 * u, 4.5f * u), Palette.Coral, 1.8f * u, 0);
+        Art.Plate(c, Shapes.Circle(m + 33 * u, m + 8 * u, 4.5f * u), Palette.Leaf, 1.8f * u, 0);
+        return c;
+    }
+
     /// <summary>Two playing cards, one face down with a star, one face up with a heart.</summary>
     public static Canvas MemoryCards(int size)
     {

@@ -17,7 +17,7 @@ public sealed class IntroVideo : IForgeStep
 
     public void Run(Output o)
     {
-        var logo = LogoArt.Logo(820);
+        var logo = LogoArt.Logo(940);
         var star = DecorArt.Star(64, Palette.Sun);
         var pink = DecorArt.Star(56, Palette.Bubblegum);
         var sparkle = DecorArt.Sparkle(60, Palette.White);

@@ -24,7 +24,7 @@ public sealed class MenuArt : IForgeStep
         {
             o.Png($"Resources/Sprites/Menu/RingPlate{id}.png", RingPlate(color),
                 $"ring button body for the {what} (collider ~ circle r 300 around the centre); draw behind its \"Button\" child");
-            var art = emoji switch { "memory" => Icons.MemoryCards(380), "gear" => Icons.Gear(380, Palette.Sun), _ => Art.Emoji(emoji, 380) };
+            var art = emoji switch { "memory" => Icons.MemoryCards(380), "gear" => Icons.Gear(380, Palette.Sun), "television" => Icons.Television(380), _ => Art.Emoji(emoji, 380) };
             o.Png($"Resources/Sprites/Menu/Picture{id}.png", Art.Sticker(art, 16, 10, 10),
                 $"picture of the {what} button: the sprite of the \"Button\" child that move_A / move_B animate");
         }
@@ -95,6 +95,12 @@ public sealed class MenuArt : IForgeStep
 
         o.Png("Resources/Sprites/Menu/VideoDownloadBadge.png", DownloadBadge(190),
             "round badge with a down arrow, shown on a thumbnail whose video is not yet on the device");
+
+        var waiting = new Canvas(W, H);
+        Painter.Fill(waiting, shape, Paints.Vertical(Palette.SkyBottom, Palette.SkyTop, 0, H));
+        var clapper = Art.Sticker(Art.Emoji("clapper-board", 220), 10, 8, 8);
+        Compose.Draw(waiting, clapper, W / 2f, H / 2f, 1, -6);
+        o.Png("Resources/Sprites/Menu/VideoThumbnailWaiting.png", waiting, "stand-in picture (720 x 405) shown until a clip's thumbnail has loaded, or when it cannot be");
 
         var banner = new Canvas(680, 130);
         Art.Plate(banner, Shapes.RoundRect(340, 60, 318, 46, 46), Palette.Sun, 9, 8);

@@ -1,0 +1,134 @@
+using System.Numerics;
+using CatalogueServer;
+using Hollowbay.VideoPlayer;
+
+namespace Pebblekin.Tests.menu;
+
+public class ButtonManagerTests
+{
+    [Theory]
+    [InlineData(400, 1.8f)]
+    [InlineData(1600, 0.45f)]
+    public void Every_thumbnail_is_drawn_720_units_wide_whatever_its_pixels(int width, float scale)
+    {
+        using var w = new VideoButtonWorld();
+        w.Bind(w.Clip(width));
+        var s = w.button.thumbnailImage!.transform.localScale;
+        Assert.Equal(scale, s.X, 5);
+        Assert.Equal(scale, s.Y, 5);
+        Assert.Equal(1f, s.Z);
+        Assert.Equal(720f, w.thumbnail.sprite!.rect.width * scale, 2);
+        Assert.Equal(new Vector2(0.5f, 0.5f), w.thumbnail.sprite.pivot);
+        Assert.Equal(1f, w.thumbnail.sprite.pixelsPerUnit);
+    }
+
+    [Fact]
+    public void A_clip_on_the_device_is_in_colour_without_overlay_and_opens_the_player()
+    {
+        using var w = new VideoButtonWorld();
+        var clip = w.Clip(cached: true);
+        w.Bind(clip);
+        Assert.Equal("Happy Ducks", w.titleText);
+        Assert.Equal("Happy Ducks", w.button.titleShadow!.GetComponent<Hollowbay.Engine.TextMesh>()!.text);
+        Assert.False(w.button.overlayShown);
+        Assert.Equal(Vector4.Zero, w.hsva);
+
+        w.button.Hit();
+        w.app.host.Step();
+        Assert.Equal("VideoPlayer", w.world.Scenes.activeScene.name);
+        Assert.Same(clip, VideoCacheManager.Instance!.activeClip);
+    }
+
+    [Fact]
+    public void A_tap_while_the_thumbnail_loads_does_nothing()
+    {
+        using var w = new VideoButtonWorld();
+        var clip = w.Clip();
+        var init = w.button.Init(clip);
+        Assert.Equal("Happy Ducks", w.titleText);
+        Assert.Null(w.button.videoClip);
+        w.button.Hit();
+        w.app.host.RunUntil(() => init.IsCompleted, 5);
+        w.app.host.StepFrames(5);
+        Assert.Equal(0, w.videoRequests);
+        Assert.False(w.button.isDownloading);
+        Assert.Same(clip, w.button.videoClip);
+    }
+
+    [Fact]
+    public void Two_quick_taps_start_one_download_that_fills_the_overlay_and_brings_the_colour_back()
+    {
+        using var w = new VideoButtonWorld();
+        w.server.SetFaults(new FaultRule { pathPrefix = "/media/", delayMs = 150 });
+        var clip = w.Clip();
+        w.Bind(clip);
+        Assert.True(w.button.overlayShown);
+        Assert.Equal(0f, w.button.fillLevel);
+        Assert.Equal(ButtonManager.Grey, w.hsva);
+
+        w.button.Hit();
+        w.button.Hit();
+        Assert.True(w.button.isDownloading);
+        w.app.host.RunUntil(() => !w.button.isDownloading, 10);
+
+        Assert.Equal(1, w.videoRequests);
+        Assert.True(clip.hasCachedVideo);
+        Assert.Equal(1f, w.button.fillLevel);
+        Assert.False(w.button.overlayShown);
+        Assert.Equal(Vector4.Zero, w.hsva);
+
+        // The next tap finds the video here and opens the player.
+        w.button.Hit();
+        w.app.host.Step();
+        Assert.Equal("VideoPlayer", w.world.Scenes.activeScene.name);
+        Assert.Equal(1, w.videoRequests);
+    }
+
+    [Fact]
+    public void A_dropped_connection_empties_the_overlay_keeps_the_grey_and_a_new_tap_tries_again()
+    {
+        using var w = new VideoButtonWorld();
+        w.server.SetFaults(new FaultRule { pathPrefix = "/media/", dropAfter = VideoButtonWorld.VideoBytes / 2 });
+        var clip = w.Clip();
+        w.Bind(clip);
+        var levels = new List<float>();
+
+        w.button.Hit();
+        w.app.host.RunUntil(() =>
+        {
+            levels.Add(w.button.fillLevel);
+            return !w.button.isDownloading;
+        }, 10);
+
+        Assert.False(clip.hasCachedVideo);
+        Assert.True(w.button.overlayShown);
+        Assert.Equal(0f, w.button.fillLevel);
+        Assert.Equal(ButtonManager.Grey, w.hsva);
+        Assert.All(levels, l => Assert.InRange(l, 0f, 1f));
+
+        w.server.SetFaults();
+        w.button.Hit();
+        w.app.host.RunUntil(() => !w.button.isDownloading, 10);
+        Assert.Equal(2, w.videoRequests);
+        Assert.True(clip.hasCachedVideo);
+    }
+
+    [Fact]
+    public void A_thumbnail_that_cannot_be_read_leaves_the_button_titled_unbound_and_inert()
+    {
+        using var w = new VideoButtonWorld();
+        var clip = w.Clip();
+        File.Delete(clip.getFullImagePath());
+        var init = w.button.Init(clip);
+        w.app.host.RunUntil(() => init.IsCompleted, 5);
+
+        Assert.True(init.IsFaulted);
+        Assert.Equal("Happy Ducks", w.titleText);
+        Assert.Null(w.button.videoClip);
+        Assert.Null(w.thumbnail.sprite);
+        w.button.Hit();
+        w.app.host.StepFrames(3);
+        Assert.Equal(0, w.videoRequests);
+        Assert.Equal("Menu", w.world.Scenes.activeScene.name);
+    }
+}
