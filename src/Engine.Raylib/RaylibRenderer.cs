@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     int _maskSet = -1;
     SpriteMaskInteraction _maskMode;
     int _targetHeight;
+    Matrix4x4 _savedProjection, _savedModelView;
 
     public RaylibRenderer(Logger log)
     {
@@ -65,6 +66,9 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     void BeginPass(int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        // Vertices arrive in clip space; Raylib's own matrices are kept and given back at the end of the pass.
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -89,6 +93,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
     }
 
     void DrawItem(DrawList list, in DrawItem item, Matrix4x4 toClip)
@@ -138,7 +144,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
             var p = Vector3.Transform(v.position, toClip);
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
             Rlgl.TexCoord2f(v.uv0.X, flipV ? 1 - v.uv0.Y : v.uv0.Y);
-            Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 0);
+            Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 1);
             Rlgl.Vertex3f(p.X, p.Y, 0);
         }
         Rlgl.End();

@@ -66,12 +66,16 @@ internal sealed unsafe class RaylibTextures
             fixed (byte* p = t.rawPixels)
             {
                 if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height)
+                {
                     Raylib_cs.Raylib.UpdateTexture(u.texture, p);
+                    if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
+                }
                 else
                 {
                     if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
                     uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
                     u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
                     u.filter = (FilterMode)(-1);
                 }
             }
@@ -79,7 +83,7 @@ internal sealed unsafe class RaylibTextures
         }
         if (u.filter != t.filterMode || u.wrap != t.wrapMode)
         {
-            Raylib_cs.Raylib.SetTextureFilter(u.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(u.texture, Filter(t.filterMode, u.texture.Mipmaps > 1));
             Raylib_cs.Raylib.SetTextureWrap(u.texture, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             u.filter = t.filterMode;
             u.wrap = t.wrapMode;
@@ -87,11 +91,18 @@ internal sealed unsafe class RaylibTextures
         return u.texture;
     }
 
+    static TextureFilter Filter(FilterMode mode, bool hasMipmaps) => mode switch
+    {
+        FilterMode.Point => TextureFilter.Point,
+        FilterMode.Trilinear when hasMipmaps => TextureFilter.Trilinear,
+        _ => TextureFilter.Bilinear,
+    };
+
     public RlRenderTexture TargetOf(Hollowbay.Engine.RenderTexture rt)
     {
         if (rt.nativeHandle is Target existing && existing.target.Id != 0) return existing.target;
         var made = new Target { target = Raylib_cs.Raylib.LoadRenderTexture(rt.width, rt.height) };
-        Raylib_cs.Raylib.SetTextureFilter(made.target.Texture, rt.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureFilter(made.target.Texture, Filter(rt.filterMode, false));
         rt.nativeHandle = made;
         _all.Add((new WeakReference<Texture>(rt), made));
         // A new target starts see-through, not with whatever the GPU memory held.

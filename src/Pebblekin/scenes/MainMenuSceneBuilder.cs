@@ -45,6 +45,7 @@ public static class MainMenuSceneBuilder
         var whooshLeft = Sound("WhooshLeft", sounds, "Sounds/WhooshLeft", fx);
         var whooshRight = Sound("WhooshRight", sounds, "Sounds/WhooshRight", fx);
         var transition = Sound("Transition", sounds, "Sounds/RingTransition", fx);
+        BuildMusic();
 
         var menu = new GameObject("MainMenuManager");
         menu.AddComponent<TouchHelper>();
@@ -176,6 +177,18 @@ public static class MainMenuSceneBuilder
         source.clip = Resources.Load<AudioClip>(clip);
         source.outputAudioMixerGroup = group;
         return go;
+    }
+
+    /// <summary>The menu's looping tune on the music object that outlives the scene (the first one made stays).</summary>
+    static void BuildMusic()
+    {
+        var music = new GameObject("Music");
+        var source = music.AddComponent<AudioSource>();
+        source.loop = true;
+        source.outputAudioMixerGroup = SoundMixerManager.Instance?.mixer?.FindMatchingGroups("Music").FirstOrDefault();
+        music.AddComponent<MusicPlayerManager>();
+        // On an object of its own: a second music object removes itself when one already plays from before.
+        new GameObject("MenuMusic").AddComponent<MenuMusic>().clip = Resources.Load<AudioClip>("Music/MenuLoop");
     }
 
     static AudioMixerGroup? SoundFXGroup()

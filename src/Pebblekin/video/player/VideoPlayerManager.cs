@@ -46,7 +46,7 @@ public partial class VideoPlayerManager : Behaviour
             Debug.Log("Video content not loaded. Loading video caches...");
             await cache.Init(progress => Debug.Log(progress.ToString(CultureInfo.InvariantCulture)));
         }
-        if (!gameObject.Exists()) return; // the child left the screen while the catalogue was loading
+        if (!this.Exists()) return; // the child left the screen while the catalogue was loading
 
         clips = cache.GetCachedClips();
         activeClip = cache.activeClip ?? clips.FirstOrDefault();
@@ -180,7 +180,16 @@ public partial class VideoPlayerManager : Behaviour
     VideoClipButtonManager? FirstButton()
         => playlistButtons.Count > 0 && playlistButtons[0].Exists() ? playlistButtons[0].GetComponent<VideoClipButtonManager>() : null;
 
-    void SetRestartVisible(bool visible) => restartButton?.gameObject.SetActive(visible);
+    void SetRestartVisible(bool visible)
+    {
+        if (restartButton is null) return;
+        var go = restartButton.gameObject;
+        go.SetActive(visible);
+        Tweens.Cancel(go);
+        go.transform.localScale = Vector3.One;
+        // While it waits for a press it gently breathes, so it reads as something to touch.
+        if (visible) Tweens.Scale(go, new Vector3(1.08f, 1.08f, 1f), 0.6f).SetEase(Ease.EaseInOutSine).SetPingPong();
+    }
 
     public void RestartClicked()
     {

@@ -23,7 +23,8 @@ public sealed class PlayerWorld : IDisposable
     public FakeVideoDecoder decoder { get; } = new();
     public List<string> log { get; } = new();
 
-    public PlayerWorld()
+    /// <param name="realDecoder">Plays the files with the engine's own ffmpeg decoder instead of the fake one.</param>
+    public PlayerWorld(bool realDecoder = false)
     {
         Directory.CreateDirectory(Path.Combine(dataDir, "video_caches"));
         Directory.CreateDirectory(Path.Combine(dataDir, "image_caches"));
@@ -33,7 +34,7 @@ public sealed class PlayerWorld : IDisposable
         host = GameHost.CreateHeadless(dataDir, assetsDir, Step);
         world.Log.messageReceived += (text, _, type) => log.Add($"{type}: {text}");
         world.SetService(new AppOptions { dataDir = dataDir });
-        world.SetService<IVideoDecoder>(decoder);
+        if (!realDecoder) world.SetService<IVideoDecoder>(decoder);
         world.SetService<IImageCodec>(new FakeImageCodec());
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
     }
