@@ -41,7 +41,9 @@ public partial class VideoPlayerManager : Behaviour
     async Task Setup()
     {
         var cache = VideoCacheManager.Instance!;
-        if (cache.localClipsDb.clips.Count == 0)
+        // Shipped clips never enter the clips database, so an empty database alone does not mean nothing was
+        // loaded: loading again would make new clip objects, and the clip chosen in the menu would be lost.
+        if (cache.localClipsDb.clips.Count == 0 && cache.GetClips().Count == 0)
         {
             Debug.Log("Video content not loaded. Loading video caches...");
             await cache.Init(progress => Debug.Log(progress.ToString(CultureInfo.InvariantCulture)));

@@ -56,6 +56,20 @@ public sealed class PlayerWorld : IDisposable
         return clip;
     }
 
+    /// <summary>Shipped clips of the given titles, in that order, listed in "BundleVideos" with their files.</summary>
+    public void Shipped(params string[] titles)
+    {
+        var folder = Path.Combine(assetsDir, "StreamingAssets", "videos");
+        Directory.CreateDirectory(folder);
+        var entries = titles.Select((t, i) =>
+        {
+            File.WriteAllText(Path.Combine(folder, t + ".mp4"), FakeVideoDecoder.Video(2));
+            File.WriteAllText(Path.Combine(folder, t + ".jpg"), FakeImageCodec.Image(16, 9));
+            return $"{{\"sortingOrder\":{i},\"videoPath\":\"videos/{t}.mp4\",\"imagePath\":\"videos/{t}.jpg\",\"title\":\"{t}\"}}";
+        });
+        File.WriteAllText(Path.Combine(assetsDir, "Resources", "BundleVideos.json"), "{\"clips\":[" + string.Join(",", entries) + "]}");
+    }
+
     /// <summary>Clips of the given titles, in that menu order.</summary>
     public List<VideoClip> CachedClips(double seconds, params string[] titles)
         => titles.Select((t, i) => Cached(t, seconds, i)).ToList();
