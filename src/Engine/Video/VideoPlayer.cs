@@ -350,9 +350,13 @@ public class VideoPlayer : Behaviour
 
     protected override void OnDestroy()
     {
-        _sound.Cancel();
         Release();
+        _sound.Cancel();
     }
 
-    protected override void OnApplicationQuit() => Release();
+    protected override void OnApplicationQuit()
+    {
+        Release();
+        _sound.Cancel();
+    }
 }
