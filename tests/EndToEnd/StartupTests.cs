@@ -26,6 +26,7 @@ public class StartupTests(ITestOutputHelper output)
             wait-scene MainMenu 90
             expect-log "No settings loaded this session; using default values." 1
             expect-log "Remote logging enabled." 1
+            expect-log "Received dynamic link pebblekin://book/2?page=3" 5
             wait 2
             screenshot {out}/main-menu.png
             """, extraArgs: new[]
@@ -33,6 +34,7 @@ public class StartupTests(ITestOutputHelper output)
                 "--remote-config-url", dead + "/config",
                 "--catalogue-url", dead,
                 "--log-service-url", $"{dead}/inputs/{Token}/tag/pebblekin",
+                "pebblekin://book/2?page=3",
             });
         output.WriteLine($"Output kept in {run.outputDir}");
         Assert.True(run.exitCode == 0, run.Describe());
