@@ -53,8 +53,8 @@ public static class ContentLoaderSceneBuilder
             var cloud = Place("Cloud", ContentLoaderArt.Cloud(c.w, c.h), new Vector2(c.x, c.y), -8, root);
             cloud.gameObject.AddComponent<DriftingCloud>().speed = 18f + i * 9f;
         }
-        Place("FarHill", ContentLoaderArt.Blob("FarHill", 1900, 760, new Color(0.55f, 0.8f, 0.45f)), new Vector2(-520, -620), -7, root);
-        Place("NearHill", ContentLoaderArt.Blob("NearHill", 2100, 700, new Color(0.4f, 0.72f, 0.33f)), new Vector2(640, -680), -6, root);
+        Place("FarHill", ContentLoaderArt.Blob("FarHill", 1900, 760, new Color(0.55f, 0.8f, 0.45f), 0.5f), new Vector2(-520, -620), -7, root);
+        Place("NearHill", ContentLoaderArt.Blob("NearHill", 2100, 700, new Color(0.4f, 0.72f, 0.33f), 0.5f), new Vector2(640, -680), -6, root);
         var daisy = ContentLoaderArt.Daisy(44);
         foreach (var at in new[] { (-820f, -380f), (-560f, -470f), (-300f, -420f), (260f, -500f), (520f, -430f), (800f, -480f), (-220f, -545f) })
             Place("Daisy", daisy, new Vector2(at.Item1, at.Item2), -5, root);
