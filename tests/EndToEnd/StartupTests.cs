@@ -78,4 +78,45 @@ public class StartupTests(ITestOutputHelper output)
         }
         finally { silent.Stop(); }
     }
+
+    [DisplayFact]
+    public void With_remote_logging_on_the_real_app_posts_its_lines_to_the_log_service_but_not_its_own()
+    {
+        var port = int.Parse(NobodyListening().Split(':')[^1]);
+        using var collector = new HttpListener();
+        collector.Prefixes.Add($"http://127.0.0.1:{port}/");
+        collector.Start();
+        var messages = new System.Collections.Concurrent.ConcurrentQueue<(string path, string level, string message, string device)>();
+        _ = Task.Run(async () =>
+        {
+            while (collector.IsListening)
+            {
+                HttpListenerContext ctx;
+                try { ctx = await collector.GetContextAsync(); } catch (Exception) { return; }
+                using var reader = new StreamReader(ctx.Request.InputStream);
+                var form = System.Web.HttpUtility.ParseQueryString(await reader.ReadToEndAsync());
+                messages.Enqueue((ctx.Request.Url!.AbsolutePath, form["LEVEL"] ?? "", form["Message"] ?? "", form["Device_Model"] ?? ""));
+                ctx.Response.StatusCode = 200;
+                ctx.Response.Close();
+            }
+        });
+
+        var run = AppHarness.Run(nameof(With_remote_logging_on_the_real_app_posts_its_lines_to_the_log_service_but_not_its_own), """
+            wait-scene MainMenu 90
+            wait 1
+            """, scene: "ContentLoader", extraArgs: new[] { "--log-service-url", $"http://127.0.0.1:{port}/inputs/{Token}/tag/pebblekin" });
+        Assert.True(run.exitCode == 0, run.Describe());
+        collector.Stop();
+
+        var seen = messages.ToArray();
+        output.WriteLine(string.Join("\n", seen.Select(m => $"{m.level}: {m.message}")));
+        Assert.Contains(seen, m => m.message == "Remote logging enabled." && m.level == "Log");
+        Assert.Contains(seen, m => m.message == "Loading Main Menu");
+        Assert.DoesNotContain(seen, m => m.message == "sending logs to loggly");
+        Assert.All(seen, m => Assert.Equal($"/inputs/{Token}/tag/pebblekin", m.path));
+        Assert.All(seen, m => Assert.False(string.IsNullOrEmpty(m.device)));
+        // Lines before the switch was set are not shipped.
+        Assert.DoesNotContain(seen, m => m.message.StartsWith("No settings loaded", StringComparison.Ordinal));
+        Assert.DoesNotContain(Token, File.ReadAllText(Path.Combine(run.dataDir, "pebblekin.log")));
+    }
 }
