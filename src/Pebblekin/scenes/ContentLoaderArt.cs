@@ -11,7 +11,7 @@ public static class ContentLoaderArt
 {
     public static readonly Color Sky = new(0.55f, 0.83f, 0.98f);
     public static readonly Color BarTrack = new(1f, 1f, 1f, 0.95f);
-    public static readonly Color BarEdge = new(0.16f, 0.42f, 0.67f);
+    public static readonly Color BarEdge = new(0.33f, 0.27f, 0.45f);
     public static readonly Color FillA = new(1f, 0.62f, 0.1f);
     public static readonly Color FillB = new(1f, 0.8f, 0.2f);
 
@@ -25,14 +25,29 @@ public static class ContentLoaderArt
         return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
     }
 
-    static Sprite Paint(string name, int w, int h, Func<float, float, Color> shade)
+    /// <summary>
+    /// A sprite of <paramref name="w"/> × <paramref name="h"/> world units whose pixels <paramref name="shade"/> gives,
+    /// with x and y in world units from the bottom-left. Big soft shapes take a lower <paramref name="resolution"/>
+    /// (texels per unit): the filter hides it and the scene builds in a few milliseconds. Rows are shaded in parallel.
+    /// </summary>
+    static Sprite Paint(string name, int w, int h, Func<float, float, Color> shade, float resolution = 1f)
     {
-        var texture = new Texture2D(w, h) { name = name };
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                texture.SetPixel(x, y, shade(x + 0.5f, y + 0.5f));
+        int tw = Math.Max(1, (int)MathF.Round(w * resolution)), th = Math.Max(1, (int)MathF.Round(h * resolution));
+        var texture = new Texture2D(tw, th) { name = name };
+        var pixels = texture.rawPixels;
+        Parallel.For(0, th, row =>
+        {
+            // Row 0 of the pixels is the top of the picture.
+            float y = (th - 1 - row + 0.5f) / resolution;
+            int i = row * tw * 4;
+            for (int x = 0; x < tw; x++, i += 4)
+            {
+                var (r, g, b, a) = shade((x + 0.5f) / resolution, y).ToBytes();
+                pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
+            }
+        });
         texture.Apply();
-        return Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 1f);
+        return Sprite.Create(texture, new Rect(0, 0, tw, th), new Vector2(0.5f, 0.5f), resolution);
     }
 
     static Color Over(Color top, Color bottom)
@@ -78,13 +93,14 @@ public static class ContentLoaderArt
     public static Sprite ProgressMask(int w, int h)
         => Paint("LoaderMask", w, h, (x, _) => Color.white.WithAlpha(Math.Clamp(x / w, 0.002f, 1f)));
 
-    public static Sprite Blob(string name, int w, int h, Color color)
+    public static Sprite Blob(string name, int w, int h, Color color, float resolution = 1f)
         => Paint(name, w, h, (x, y) =>
         {
             float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f);
-            float d = (MathF.Sqrt(dx * dx + dy * dy) - 1f) * MathF.Min(w, h) / 2f;
+            // The edge is smoothed over one texel, whatever the resolution.
+            float d = (MathF.Sqrt(dx * dx + dy * dy) - 1f) * MathF.Min(w, h) / 2f * resolution;
             return color.WithAlpha(color.a * Cover(d));
-        });
+        }, resolution);
 
     /// <summary>A round pebble with a face: the app's little mascot, which rides the tip of the bar.</summary>
     public static Sprite Pebble(int size)
@@ -102,6 +118,7 @@ public static class ContentLoaderArt
             float dBody = (MathF.Sqrt(dx * dx + dy * dy) - 1f) * h / 2;
             var c = body.WithAlpha(Cover(dBody));
             c = Over(belly.WithAlpha(Cover(Circle(x, y, s * 0.5f, h * 0.35f, s * 0.28f)) * c.a), c);
+            c = Over(ContentLoaderArt.BarEdge.WithAlpha(Cover(dBody) * (1 - Cover(dBody + s * 0.045f))), c);
             foreach (var ex in new[] { 0.36f, 0.64f })
             {
                 c = Over(Color.white.WithAlpha(Cover(Circle(x, y, s * ex, h * 0.6f, s * 0.09f))), c);
