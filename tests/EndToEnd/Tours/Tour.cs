@@ -14,8 +14,6 @@ public sealed class Tour : IDisposable
     /// <summary>Game time runs at twice the wall clock: the frame loop keeps its 60 frames, each one a 30th of a second long.</summary>
     public const string FixedStep = "0.0333333";
 
-    static int s_display = 300 + Environment.ProcessId % 200 * 10;
-
     public string name { get; }
     public string outputDir { get; }
     public string dataDir { get; }
@@ -63,7 +61,7 @@ public sealed class Tour : IDisposable
     /// </summary>
     public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null)
     {
-        if (AppHarness.XvfbRun is null) throw new InvalidOperationException("xvfb-run is missing and CI=true: install xvfb and xauth (apt-get install xvfb xauth).");
+        if (AppHarness.XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
         var scriptFile = Path.Combine(outputDir, step + ".script.txt");
         File.WriteAllText(scriptFile, script.Replace("{out}", outputDir));
         var logFile = Path.Combine(outputDir, step + ".log");
@@ -71,15 +69,16 @@ public sealed class Tour : IDisposable
 
         var args = new List<string>
         {
-            "-a", "-n", Interlocked.Add(ref s_display, 1).ToString(), "-s", "-screen 0 1280x720x24",
-            "dotnet", AppHarness.AppDll(), "--data-dir", dataDir, "--log-file", logFile, "--script", scriptFile,
+            AppHarness.AppDll(), "--data-dir", dataDir, "--log-file", logFile, "--script", scriptFile,
             "--window", "1280x720", "--fixed-step", FixedStep,
         };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
         var url = catalogueUrl ?? catalogue?.baseUrl;
         if (url is not null) args.AddRange(new[] { "--catalogue-url", url });
 
-        var psi = new ProcessStartInfo(AppHarness.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // On the run's shared virtual display, like every other end-to-end test.
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = VirtualDisplay.display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");

@@ -1,7 +1,7 @@
 namespace EndToEnd.Tours;
 
 /// <summary>
-/// A tour that plays videos: it needs xvfb-run and ffmpeg. Skipped with the reason when either is missing,
+/// A tour that plays videos: it needs Xvfb and ffmpeg. Skipped with the reason when either is missing,
 /// except under CI=true, where it runs and fails saying what to install.
 /// </summary>
 public sealed class VideoFactAttribute : FactAttribute
@@ -9,7 +9,7 @@ public sealed class VideoFactAttribute : FactAttribute
     public VideoFactAttribute()
     {
         if (AppHarness.IsCi) return;
-        if (AppHarness.XvfbRun is null) Skip = "xvfb-run is not installed (Debian: apt-get install xvfb xauth)";
+        if (AppHarness.XvfbRun is null) Skip = "Xvfb is not installed (Debian: apt-get install xvfb xauth)";
         else if (!OnPath("ffmpeg")) Skip = "ffmpeg is not installed (Debian: apt-get install ffmpeg)";
     }
 
