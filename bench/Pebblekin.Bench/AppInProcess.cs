@@ -75,6 +75,40 @@ sealed class AppInProcess : IDisposable
         return renderers + graphics;
     }
 
+    /// <summary>
+    /// The window rectangles of what is drawn this frame (sprites through the main camera, UI pictures in
+    /// canvas pixels), cut to the window: a bare loop drawing these fills as many pixels as the scene.
+    /// </summary>
+    public List<(float x, float y, float w, float h)> DrawnRects()
+    {
+        var rects = new List<(float x, float y, float w, float h)>();
+        var camera = Camera.main;
+        int width = 1280, height = 720;
+        void Add(float x0, float y0, float x1, float y1)
+        {
+            float ax = Math.Clamp(Math.Min(x0, x1), 0, width), bx = Math.Clamp(Math.Max(x0, x1), 0, width);
+            float ay = Math.Clamp(Math.Min(y0, y1), 0, height), by = Math.Clamp(Math.Max(y0, y1), 0, height);
+            if (bx - ax >= 1 && by - ay >= 1) rects.Add((ax, ay, bx - ax, by - ay));
+        }
+        if (camera is not null)
+            foreach (var r in world.Scenes.FindObjectsOfType<Renderer>().Where(r => r.enabled))
+            {
+                var b = r.bounds;
+                var a = camera.WorldToScreenPoint(b.min);
+                var c = camera.WorldToScreenPoint(b.max);
+                Add(a.X, a.Y, c.X, c.Y);
+            }
+        var corners = new System.Numerics.Vector3[4];
+        foreach (var g in world.Scenes.FindObjectsOfType<Graphic>().Where(g => g.enabled))
+        {
+            if (g.GetComponent<RectTransform>() is not { } rt) continue;
+            rt.GetWorldCorners(corners);
+            // Screen-space canvases lay out in window pixels, y up.
+            Add(corners.Min(v => v.X), height - corners.Max(v => v.Y), corners.Max(v => v.X), height - corners.Min(v => v.Y));
+        }
+        return rects;
+    }
+
     public void Dispose()
     {
         host.Dispose();

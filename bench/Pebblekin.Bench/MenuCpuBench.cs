@@ -12,9 +12,10 @@ static class MenuCpuBench
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0]) : 5;
-        using var app = new AppInProcess(unpaced: false);
+        var app = new AppInProcess(unpaced: false);
         app.OpenMainMenu();
         var shown = Measure(app, seconds);
+        var rects = app.DrawnRects();
 
         Raylib.SetWindowState(ConfigFlags.HiddenWindow);
         app.RunFor(0.5);
@@ -28,11 +29,23 @@ static class MenuCpuBench
         bool minimisedSeen = Raylib.IsWindowMinimized();
         var minimised = Measure(app, seconds);
         Raylib.RestoreWindow();
+        app.Dispose();
+
+        // The same pictures drawn by Raylib-cs alone at 60 fps: what the window and the software renderer cost by themselves.
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu0 = process.TotalProcessorTime;
+        var watch = Stopwatch.StartNew();
+        var bareFrames = BareRaylibLoop.Run(rects, (int)(seconds * 60), targetFps: 60);
+        process.Refresh();
+        double bareCores = (process.TotalProcessorTime - cpu0).TotalSeconds / watch.Elapsed.TotalSeconds;
+        double bareFps = bareFrames.count / watch.Elapsed.TotalSeconds;
 
         Console.WriteLine($"Main menu processor use, paced, {seconds:F0} s each (whole process, in cores)");
         Console.WriteLine($"  window shown       {shown.cores,6:F3} cores at {shown.fps,5:F1} fps   goal at most {GoalShownCores:F1}: {(shown.cores <= GoalShownCores ? "met" : "NOT met")}");
         Console.WriteLine($"  window hidden      {hidden.cores,6:F3} cores at {hidden.fps,5:F1} fps   goal under {GoalHiddenCores:F2}: {(hidden.cores < GoalHiddenCores ? "met" : "NOT met")} (hidden as the window sees it: {hiddenSeen})");
         Console.WriteLine($"  window minimised   {minimised.cores,6:F3} cores at {minimised.fps,5:F1} fps   goal under {GoalHiddenCores:F2}: {(minimised.cores < GoalHiddenCores ? "met" : "NOT met")} (minimised as the window sees it: {minimisedSeen})");
+        Console.WriteLine($"  bare Raylib-cs loop {bareCores,6:F3} cores at {bareFps,5:F1} fps   drawing the menu's {rects.Count} rectangles; menu / bare {shown.cores / bareCores:F2} x");
         Console.WriteLine($"  hidden / shown {hidden.cores / shown.cores:F2} x, minimised / shown {minimised.cores / shown.cores:F2} x");
         return 0;
     }

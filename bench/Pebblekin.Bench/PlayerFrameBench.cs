@@ -12,6 +12,7 @@ static class PlayerFrameBench
     {
         var player = new FrameStats();
         int drawn = 0, width = 0, height = 0;
+        var rects = new List<(float x, float y, float w, float h)>();
         double fps = 0;
         string title = "";
         using (var app = new AppInProcess(unpaced: true))
@@ -34,14 +35,16 @@ static class PlayerFrameBench
                 watch.Restart();
                 app.Frame();
                 player.Add(watch.Elapsed.TotalMilliseconds);
-                drawn = Math.Max(drawn, app.DrawnObjects());
+                if (app.DrawnObjects() > drawn) { drawn = app.DrawnObjects(); rects = app.DrawnRects(); }
             }
         }
-        var bare = BareRaylibLoop.Run(drawn, Math.Max(player.count, 300), (width, height, fps));
-        Console.WriteLine($"Video player frame time while \"{title}\" ({width} x {height}, {fps:F0} fps) plays, unpaced, 1280 x 720 ({drawn} objects drawn besides the video)");
+        var bare = BareRaylibLoop.Run(rects, Math.Max(player.count, 300), (width, height, fps));
+        Console.WriteLine($"Video player frame time while \"{title}\" ({width} x {height}, {fps:F0} fps) plays, unpaced, 1280 x 720 ({drawn} objects drawn besides the video; the bare loop draws one sprite over each of their {rects.Count} on-screen rectangles, {Fill(rects):F1} windows of pixels)");
         Console.WriteLine(player.Line("video player"));
-        Console.WriteLine(bare.Line($"bare Raylib-cs loop, {drawn} sprites + upload"));
+        Console.WriteLine(bare.Line($"bare Raylib-cs loop, {rects.Count} sprites + upload"));
         Console.WriteLine($"  p99 ratio player / bare loop {player.p99 / bare.p99:F2} x (median {player.median / bare.median:F2} x)");
         return 0;
     }
+
+    static double Fill(List<(float x, float y, float w, float h)> rects) => rects.Sum(r => (double)r.w * r.h) / (1280.0 * 720);
 }

@@ -76,6 +76,7 @@ public sealed class Tour : IDisposable
         var url = catalogueUrl ?? catalogue?.baseUrl;
         if (url is not null) args.AddRange(new[] { "--catalogue-url", url });
 
+        // On the run's shared virtual display, like every other end-to-end test.
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = VirtualDisplay.display;
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -25,13 +25,16 @@ public class VideoTours(ITestOutputHelper output)
         screenshot {out}/2-downloaded.png
         """;
 
-    /// <summary>A tap on the active video button, and two frames of the player half a second apart.</summary>
+    /// <summary>
+    /// A tap on the active video button, and two frames of the player 0.4 s apart, taken once the overlay's
+    /// 3 s fade-in is over (so only the video can tell them apart) and before the 4 s clip ends.
+    /// </summary>
     static string PlaySteps(string prefix) => $$"""
         tap {{MenuPlaces.VideoRingButton}}
         wait-scene VideoPlayer 10
-        wait 1
+        wait 3.1
         screenshot {out}/{{prefix}}-playing-a.png
-        wait 0.5
+        wait 0.4
         screenshot {out}/{{prefix}}-playing-b.png
         dump-scene {out}/{{prefix}}-player.json
         """;
@@ -111,7 +114,7 @@ public class VideoTours(ITestOutputHelper output)
         AssertPlaying(second, "6");
     }
 
-    /// <summary>The player shows moving pictures: the two frames fill the screen with more than the player's night and differ.</summary>
+    /// <summary>The player shows moving pictures: the two frames fill the screen with more than the player's night, and differ.</summary>
     void AssertPlaying(TourRun run, string prefix)
     {
         var player = new SceneDump(run.OutputFile($"{prefix}-player.json"));
