@@ -1,130 +1,72 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
-using Hollowbay.Engine;
-using Hollowbay.Engine.Hosting;
-using Pebblekin;
+using System.Globalization;
 using Pebblekin.Scenes;
 
 /// <summary>
-/// From the start-up scene to the main menu on the headless host, as fast as the frames can run: offline with
-/// no addresses, with every service refusing, and with a configuration and a twelve-clip catalogue served on
-/// loopback (so twelve thumbnails are downloaded). The intro's video is not part of it.
+/// Start-up as a child feels it: from the process start to the main menu drawn and taking touches, on a first
+/// start with an empty data folder and no network. The intro video's own length is reported apart, and the
+/// start from the start-up scene (no intro) is timed too.
 /// </summary>
 static class StartupBench
 {
+    const double GoalBeyondIntro = 1.0;
+    const double GComprisMenu = 1.9;
+
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0]) : 9;
-        using var server = new TinyServer();
-        string refused = RefusedAddress();
-        var cases = new (string name, string[] args, double goalMs)[]
+        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        double intro = IntroLength();
+        var withIntro = new List<double>();
+        var withoutIntro = new List<double>();
+        var up = new List<double>();
+        var loader = new List<double>();
+        // One run first to warm the disk cache, not counted.
+        Measure(null);
+        for (int i = 0; i < runs; i++)
         {
-            ("offline, no addresses", Array.Empty<string>(), 300),
-            ("every service refuses", new[] { "--remote-config-url", refused + "/config", "--catalogue-url", refused, "--log-service-url", refused + "/inputs/x/tag/y" }, 300),
-            ("config + 12 thumbnails on loopback", new[] { "--remote-config-url", server.url + "/config", "--catalogue-url", server.url }, 1000),
-        };
-        Console.WriteLine($"Start-up scene to main menu, headless, median of {runs} runs after one warm-up");
-        bool met = true;
-        foreach (var (name, caseArgs, goal) in cases)
-        {
-            var times = new List<double>();
-            int frames = 0;
-            for (int i = 0; i <= runs; i++)
-            {
-                // No run pays for the garbage of the one before.
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                var (ms, f) = Once(caseArgs);
-                if (i > 0) { times.Add(ms); frames = f; }
-            }
-            times.Sort();
-            double median = times[times.Count / 2];
-            met &= median < goal;
-            Console.WriteLine($"  {name,-36} median {median,8:F1} ms  (range {times[0]:F1}-{times[^1]:F1}), {frames} frames; goal under {goal} ms");
+            var run = Measure(null);
+            withIntro.Add(run.menu);
+            up.Add(run.up);
+            loader.Add(run.loader);
+            withoutIntro.Add(Measure(SceneNames.ContentLoader).menu);
         }
-        Console.WriteLine($"  goal: {(met ? "met" : "NOT met")}");
+        double full = Median(withIntro), bare = Median(withoutIntro), beyond = full - intro;
+        Console.WriteLine($"Start-up, process start to the main menu drawn (first start, empty data folder, no network), median of {runs}");
+        Console.WriteLine($"  with the intro                      {full,6:F2} s   (runs {string.Join(", ", withIntro.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"  the intro video's own length        {intro,6:F2} s");
+        Console.WriteLine($"    of which: the app up and logging {Median(up),6:F2} s, the start-up scene begun {Median(loader),6:F2} s");
+        Console.WriteLine($"  beyond the intro                    {beyond,6:F2} s   goal under {GoalBeyondIntro:F1} s: {(beyond < GoalBeyondIntro ? "met" : "NOT met")}");
+        Console.WriteLine($"  from the start-up scene (no intro)  {bare,6:F2} s   (runs {string.Join(", ", withoutIntro.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"  GCompris draws its menu after {GComprisMenu:F1} s: beyond the intro we take {beyond / GComprisMenu:F2} x its time, from the start-up scene {bare / GComprisMenu:F2} x");
         return 0;
     }
 
-    static (double ms, int frames) Once(string[] extra)
+    /// <summary>
+    /// Seconds to the first drawn frame of the main menu (the screenshot taken right after it opens), to the
+    /// app's first log line, and to the start-up scene's first line.
+    /// </summary>
+    static (double menu, double up, double loader) Measure(string? scene)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "pk-bench-startup", Guid.NewGuid().ToString("N"));
-        try
-        {
-            var options = AppOptions.Parse(new[] { "--data-dir", dataDir }.Concat(extra).ToArray(), env: _ => null);
-            using var host = GameHost.CreateHeadless(dataDir, Path.Combine(AppContext.BaseDirectory, "assets"), 1.0 / 60);
-            var world = host.world;
-            world.SetService(options);
-            AppServices.Install(world, options, env: _ => null);
-            SceneCatalog.RegisterAll(world);
-            int start = world.timeState.frameCount;
-            var watch = Stopwatch.StartNew();
-            world.Scenes.LoadSceneNow(SceneNames.ContentLoader);
-            while (world.Scenes.activeScene.name != SceneNames.MainMenu)
-            {
-                if (watch.Elapsed.TotalSeconds > 60) throw new TimeoutException("The main menu did not open within a minute.");
-                host.Step();
-                // Real transfers finish on other threads; let them run when nothing waits on the frame loop.
-                if (world.MainContext.pending == 0) Thread.Yield();
-            }
-            watch.Stop();
-            return (watch.Elapsed.TotalMilliseconds, world.timeState.frameCount - start);
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        }
+        var extra = scene is null ? Array.Empty<string>() : new[] { "--scene", scene };
+        using var app = AppProcess.Start("""
+            wait-scene MainMenu 60
+            screenshot {data}/menu.png
+            quit
+            """, extra.Concat(new[] { "--catalogue-url", "http://127.0.0.1:9" }).ToArray());
+        if (!app.WaitForExit(90)) throw new TimeoutException("The app did not reach the main menu in 90 s.");
+        double menu = app.SecondsTo("Screenshot saved to") ?? throw new InvalidOperationException($"The main menu was never drawn; see {app.logFile}.");
+        return (menu, app.SecondsTo(" starting on ") ?? double.NaN, app.SecondsTo("started...") ?? double.NaN);
     }
 
-    static string RefusedAddress()
+    static double IntroLength()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}";
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets", IntroSceneBuilder.VideoPath);
+        var psi = new ProcessStartInfo("ffprobe", new[] { "-v", "error", "-show_entries", "format=duration", "-of", "csv=p=0", file }) { RedirectStandardOutput = true };
+        using var probe = Process.Start(psi)!;
+        var text = probe.StandardOutput.ReadToEnd();
+        probe.WaitForExit();
+        return double.Parse(text.Trim(), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A configuration, a catalogue of twelve clips and their thumbnails, on 127.0.0.1.</summary>
-    sealed class TinyServer : IDisposable
-    {
-        readonly HttpListener _listener = new();
-        public string url { get; }
-
-        public TinyServer()
-        {
-            url = RefusedAddress();
-            _listener.Prefixes.Add(url + "/");
-            _listener.Start();
-            var clips = string.Join(",", Enumerable.Range(1, 12).Select(i =>
-                $$"""{"id":"clip{{i}}","title":"Clip {{i}}","sortingOrder":{{i}},"imageUrl":"{{url}}/thumbs/{{i}}.jpg","videoUrl":"{{url}}/videos/{{i}}.mp4","updatedAt":"2026-01-01T00:00:00Z"}"""));
-            var routes = new Dictionary<string, (byte[] body, string type)>
-            {
-                ["/config"] = (Encoding.UTF8.GetBytes("""{"CONFIG_MESSAGE":"bench","ENABLE_REMOTE_LOGGING":false}"""), "application/json"),
-                ["/videos"] = (Encoding.UTF8.GetBytes("[" + clips + "]"), "application/json"),
-            };
-            var thumb = new byte[6_000];
-            Task.Run(async () =>
-            {
-                while (_listener.IsListening)
-                {
-                    HttpListenerContext ctx;
-                    try { ctx = await _listener.GetContextAsync(); } catch (Exception) { return; }
-                    var path = ctx.Request.Url!.AbsolutePath;
-                    var (body, type) = routes.TryGetValue(path, out var r) ? r : path.StartsWith("/thumbs/", StringComparison.Ordinal) ? (thumb, "image/jpeg") : (Array.Empty<byte>(), "text/plain");
-                    ctx.Response.StatusCode = body.Length == 0 ? 404 : 200;
-                    ctx.Response.ContentType = type;
-                    ctx.Response.ContentLength64 = body.Length;
-                    try { await ctx.Response.OutputStream.WriteAsync(body); ctx.Response.Close(); } catch (Exception) { }
-                }
-            });
-        }
-
-        public void Dispose()
-        {
-            try { _listener.Close(); } catch (Exception) { }
-        }
-    }
+    static double Median(List<double> xs) => xs.OrderBy(x => x).ElementAt(xs.Count / 2);
 }

@@ -2,7 +2,8 @@ namespace Hollowbay.Engine.Raylib;
 
 /// <summary>
 /// The GLSL of the built-in shaders. Every shader shares one vertex stage; the second texture coordinate
-/// rides in the batch's normal attribute, which is the only spare per-vertex slot of the immediate batch.
+/// rides in the batch's normal attribute, the only spare per-vertex slot of the immediate batch. rlgl
+/// normalises normals, so it is sent as (u, v, 1) and divided back by z here.
 /// </summary>
 internal static class BuiltinShaderSources
 {
@@ -19,7 +20,7 @@ internal static class BuiltinShaderSources
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragTexCoord2 = vertexNormal.xy;
+            fragTexCoord2 = vertexNormal.z > 0.0 ? vertexNormal.xy / vertexNormal.z : vec2(1.0, 0.0);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

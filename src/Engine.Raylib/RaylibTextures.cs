@@ -7,6 +7,8 @@ namespace Hollowbay.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures: uploaded on first use and again whenever a texture's version
 /// moves; render textures get a framebuffer. Copies of textures that were destroyed or collected are freed.
+/// Pictures go up bottom row first, the way render targets hold theirs, so texture coordinates mean the same
+/// on every texture and a shader may sample a picture and a render target with one coordinate.
 /// </summary>
 internal sealed unsafe class RaylibTextures
 {
@@ -50,8 +52,18 @@ internal sealed unsafe class RaylibTextures
         _ => whiteId,
     };
 
-    /// <summary>True when rows run bottom-up on the GPU (render targets), so texture coordinates are not flipped.</summary>
-    public static bool IsBottomUp(Texture? texture) => texture is Hollowbay.Engine.RenderTexture;
+    byte[] _flipped = Array.Empty<byte>();
+
+    /// <summary>The texture's rows in reverse order, in a buffer kept between uploads.</summary>
+    byte[] BottomUp(Hollowbay.Engine.Texture2D t)
+    {
+        int stride = t.width * 4, size = stride * t.height;
+        if (_flipped.Length < size) _flipped = new byte[size];
+        var src = t.rawPixels;
+        for (int row = 0; row < t.height; row++)
+            Buffer.BlockCopy(src, row * stride, _flipped, (t.height - 1 - row) * stride, stride);
+        return _flipped;
+    }
 
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
     {
@@ -63,15 +75,20 @@ internal sealed unsafe class RaylibTextures
         }
         if (u.version != t.version || u.texture.Id == 0 || u.texture.Width != t.width || u.texture.Height != t.height)
         {
-            fixed (byte* p = t.rawPixels)
+            var rows = BottomUp(t);
+            fixed (byte* p = rows)
             {
                 if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height)
+                {
                     Raylib_cs.Raylib.UpdateTexture(u.texture, p);
+                    if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
+                }
                 else
                 {
                     if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
                     uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
                     u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
                     u.filter = (FilterMode)(-1);
                 }
             }
@@ -79,7 +96,7 @@ internal sealed unsafe class RaylibTextures
         }
         if (u.filter != t.filterMode || u.wrap != t.wrapMode)
         {
-            Raylib_cs.Raylib.SetTextureFilter(u.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(u.texture, Filter(t.filterMode, u.texture.Mipmaps > 1));
             Raylib_cs.Raylib.SetTextureWrap(u.texture, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             u.filter = t.filterMode;
             u.wrap = t.wrapMode;
@@ -87,11 +104,18 @@ internal sealed unsafe class RaylibTextures
         return u.texture;
     }
 
+    static TextureFilter Filter(FilterMode mode, bool hasMipmaps) => mode switch
+    {
+        FilterMode.Point => TextureFilter.Point,
+        FilterMode.Trilinear when hasMipmaps => TextureFilter.Trilinear,
+        _ => TextureFilter.Bilinear,
+    };
+
     public RlRenderTexture TargetOf(Hollowbay.Engine.RenderTexture rt)
     {
         if (rt.nativeHandle is Target existing && existing.target.Id != 0) return existing.target;
         var made = new Target { target = Raylib_cs.Raylib.LoadRenderTexture(rt.width, rt.height) };
-        Raylib_cs.Raylib.SetTextureFilter(made.target.Texture, rt.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureFilter(made.target.Texture, Filter(rt.filterMode, false));
         rt.nativeHandle = made;
         _all.Add((new WeakReference<Texture>(rt), made));
         // A new target starts see-through, not with whatever the GPU memory held.

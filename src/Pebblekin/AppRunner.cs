@@ -33,7 +33,11 @@ public static class AppRunner
                 fullscreen = options.fullscreen,
                 screenshotFolder = Path.Combine(options.dataDir, "screenshots"),
             });
-            try { host = new GameHost(backend, worldOptions, options.fixedStep); }
+            try
+            {
+                host = new GameHost(backend, worldOptions, options.fixedStep);
+                AudioDevice.Attach(host.world);
+            }
             catch (InvalidOperationException e)
             {
                 windowProblem = $"{e.Message} Running without a window.";
@@ -70,6 +74,10 @@ public static class AppRunner
         // Raylib's image and font functions need no window, so a headless run still decodes pictures and lays out text.
         host.world.SetService<IImageCodec>(new RaylibImageCodec());
         host.world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
+        // Without a window the screen is the size asked for, so layout and dumps match a windowed run.
+        var screen = ScreenState.Of(host.world);
+        screen.width = options.windowWidth;
+        screen.height = options.windowHeight;
         return host;
     }
 }

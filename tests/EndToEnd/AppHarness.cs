@@ -4,16 +4,17 @@ using System.Reflection;
 namespace EndToEnd;
 
 /// <summary>
-/// Runs the real app (`dotnet Pebblekin.dll`) under xvfb-run with a fresh data folder, a scene and a script;
+/// Runs the real app (`dotnet Pebblekin.dll`) on the shared virtual display with a fresh data folder, a scene and a script;
 /// screenshots and dumps go to a kept output folder per test, under the test binaries' e2e-output folder.
 /// </summary>
 public static class AppHarness
 {
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    /// <summary>The virtual display server, when installed.</summary>
+    public static string? XvfbRun => VirtualDisplay.Xvfb;
 
-    static string? FindOnPath(string tool)
+    public static string? FindOnPath(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
@@ -40,7 +41,7 @@ public static class AppHarness
     /// <summary>Runs a script in the app; <paramref name="script"/> may use {out} for the output folder.</summary>
     public static AppRun Run(string testName, string script, string? scene = null, int width = 1280, int height = 720, TimeSpan? timeout = null, params string[] extraArgs)
     {
-        if (XvfbRun is null) throw new InvalidOperationException("xvfb-run is missing and CI=true: install xvfb and xauth (apt-get install xvfb xauth).");
+        if (XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
         var output = Path.Combine(AppContext.BaseDirectory, "e2e-output", testName);
         if (Directory.Exists(output)) Directory.Delete(output, true);
         Directory.CreateDirectory(output);
@@ -49,8 +50,9 @@ public static class AppHarness
         var scriptFile = Path.Combine(output, "script.txt");
         File.WriteAllText(scriptFile, script.Replace("{out}", output));
 
-        var psi = new ProcessStartInfo(XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", AppDll(), "--data-dir", data, "--script", scriptFile, "--window", $"{width}x{height}" })
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = VirtualDisplay.display;
+        foreach (var a in new[] { AppDll(), "--data-dir", data, "--script", scriptFile, "--window", $"{width}x{height}" })
             psi.ArgumentList.Add(a);
         if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);

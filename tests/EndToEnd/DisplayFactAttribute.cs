@@ -1,13 +1,13 @@
 namespace EndToEnd;
 
 /// <summary>
-/// A test that needs the real app on a virtual display: skipped with the reason when xvfb-run is missing,
+/// A test that needs the real app on a virtual display: skipped with the reason when Xvfb is missing,
 /// except under CI=true, where it runs and fails saying what to install.
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (AppHarness.XvfbRun is null && !AppHarness.IsCi) Skip = "xvfb-run is not installed (Debian: apt-get install xvfb xauth)";
+        if (AppHarness.XvfbRun is null && !AppHarness.IsCi) Skip = "Xvfb is not installed (Debian: apt-get install xvfb xauth)";
     }
 }

@@ -43,8 +43,9 @@ public class UiMouseTests(ITestOutputHelper output)
             "for x in 350 400 450 500 550 600; do xdotool mousemove $x 450 sleep 0.05; done",
             "xdotool mouseup 1",
             "wait $app");
-        var psi = new ProcessStartInfo(AppHarness.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", hand }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = VirtualDisplay.display;
+        foreach (var a in new[] { "-c", hand }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

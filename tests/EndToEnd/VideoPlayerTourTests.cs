@@ -48,6 +48,9 @@ public class VideoPlayerTourTests(ITestOutputHelper output)
         output.WriteLine($"Output kept in {run.outputDir}");
         Assert.True(run.exitCode == 0, run.Describe());
 
+        // The menu has loaded the clips already: the player keeps the chosen one rather than loading them anew.
+        Assert.DoesNotContain("Video content not loaded", File.ReadAllText(Path.Combine(run.dataDir, "pebblekin.log")));
+
         // The picture fills the window: bright video colours in the middle, not the night behind it.
         var playing = new Screenshot(run.OutputFile("2-playing.png"));
         var middle = playing.At(640, 380);

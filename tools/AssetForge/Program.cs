@@ -4,8 +4,10 @@ using AssetForge.Forge;
 //   dotnet run --project tools/AssetForge                 everything, into assets/
 //   dotnet run --project tools/AssetForge -- --only menu,decor
 //   dotnet run --project tools/AssetForge -- --check      remake the self-contained groups in a temp folder and compare bytes
+//   dotnet run --project tools/AssetForge -- --only catalogue [--catalogue-out DIR]   the sample catalogue's media (default samples/catalogue/media)
 var repo = RepoRoot.Find();
 Art.SourcesDir = Path.Combine(repo, "tools", "AssetForge", "Sources");
+CatalogueSamples.MediaDir = OptionValue(args, "--catalogue-out") ?? Path.Combine(repo, "samples", "catalogue", "media");
 var steps = Steps.All();
 var only = OptionValue(args, "--only")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
@@ -14,13 +16,14 @@ if (args.Contains("--check"))
 
 var outDir = OptionValue(args, "--out") ?? Path.Combine(repo, "assets");
 var output = new Output(outDir);
-foreach (var step in steps.Where(s => only == null || only.Contains(s.Name)))
+foreach (var step in steps.Where(s => only == null ? !s.OnRequest : only.Contains(s.Name)))
 {
     var t = System.Diagnostics.Stopwatch.StartNew();
     step.Run(output);
     Console.WriteLine($"{step.Name}: {t.Elapsed.TotalSeconds:F1} s");
 }
-if (only == null && OptionValue(args, "--out") == null) Manifest.Write(outDir, output);
+if (OptionValue(args, "--out") == null && output.Entries.Count > 0)
+    Manifest.Write(outDir, output, keepOthers: only != null);
 return 0;
 
 static string? OptionValue(string[] a, string name)

@@ -59,11 +59,32 @@ internal static class PropertyBinder
         return value;
     }
 
+    /// <summary>A writable property or a field by name: the exact spelling first, then ignoring case ("x" finds X).</summary>
     static MemberInfo? MemberOf(Type type, string name) => s_members.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;
-        return (MemberInfo?)t.GetProperty(n, Flags) is { } p && ((PropertyInfo)p).CanWrite ? p : t.GetField(n, Flags);
+        return Find(t, n, Flags & ~BindingFlags.IgnoreCase) ?? Find(t, n, Flags);
     });
+
+    static MemberInfo? Find(Type t, string n, BindingFlags flags)
+    {
+        try
+        {
+            if (t.GetProperty(n, flags) is { CanWrite: true } p) return p;
+            return t.GetField(n, flags);
+        }
+        catch (AmbiguousMatchException)
+        {
+            // A member hidden with "new" in a subclass: the most derived one is the one meant.
+            for (var cur = t; cur is not null; cur = cur.BaseType)
+            {
+                var declared = flags | BindingFlags.DeclaredOnly;
+                if (cur.GetProperties(declared).FirstOrDefault(x => string.Equals(x.Name, n, StringComparison.OrdinalIgnoreCase) && x.CanWrite) is { } dp) return dp;
+                if (cur.GetFields(declared).FirstOrDefault(x => string.Equals(x.Name, n, StringComparison.OrdinalIgnoreCase)) is { } df) return df;
+            }
+            return null;
+        }
+    }
 
     static Type TypeOf(MemberInfo m) => m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
     static object? Get(MemberInfo m, object o) => m is PropertyInfo p ? p.GetValue(o) : ((FieldInfo)m).GetValue(o);

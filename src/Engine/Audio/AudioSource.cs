@@ -20,6 +20,7 @@ public class AudioSource : Behaviour
     double _position, _anchor;
     IAudioVoice? _voice;
     AudioClip? _voiceClip;
+    List<(IAudioVoice? voice, double endsAt)> _oneShots = new();
 
     public AudioClip? clip
     {
@@ -40,7 +41,7 @@ public class AudioSource : Behaviour
         get
         {
             Refresh();
-            return _playing && !_paused;
+            return (_playing && !_paused) || OneShotsPlaying();
         }
     }
 
@@ -71,6 +72,7 @@ public class AudioSource : Behaviour
         _playing = _paused = false;
         _voice = null;
         _voiceClip = null;
+        _oneShots = new();
     }
 
     protected override void Start()
@@ -112,6 +114,42 @@ public class AudioSource : Behaviour
         _playing = _paused = false;
         _position = 0;
         _voice?.Stop();
+        foreach (var (v, _) in _oneShots) v?.Dispose();
+        _oneShots.Clear();
+    }
+
+    /// <summary>
+    /// Plays a clip over whatever the source plays, without changing <see cref="clip"/>: button clicks and
+    /// pops. It counts as playing until the clip's length has passed.
+    /// </summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || !isActiveAndEnabled) return;
+        IAudioVoice? voice = null;
+        var system = AudioSystem.Of(world);
+        if (system.device is { } device)
+        {
+            try { voice = device.CreateVoice(oneShot); }
+            catch (Exception e) { world.Log.LogWarning($"The sound '{oneShot.name}' cannot be played on this device ({e.Message})."); }
+            if (voice is not null)
+            {
+                voice.SetVolume(effectiveVolume * volumeScale);
+                voice.Play(0);
+                system.Track(this);
+            }
+        }
+        _oneShots.Add((voice, now + oneShot.length));
+    }
+
+    bool OneShotsPlaying()
+    {
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (_oneShots[i].endsAt > now) continue;
+            _oneShots[i].voice?.Dispose();
+            _oneShots.RemoveAt(i);
+        }
+        return _oneShots.Count > 0;
     }
 
     public void Pause()
@@ -168,6 +206,8 @@ public class AudioSource : Behaviour
     /// <summary>Once a frame: feeds the device, passes on the volume, and follows the device's clock while it tells it.</summary>
     internal void Pump()
     {
+        foreach (var (v, _) in _oneShots) v?.Update();
+        OneShotsPlaying();
         if (_voice is null) return;
         _voice.Update();
         _voice.SetVolume(effectiveVolume);
@@ -180,7 +220,7 @@ public class AudioSource : Behaviour
         Refresh();
     }
 
-    internal bool hasVoice => _voice is not null;
+    internal bool hasVoice => _voice is not null || _oneShots.Count > 0;
 
     protected override void OnDisable() => Stop();
 
@@ -188,5 +228,7 @@ public class AudioSource : Behaviour
     {
         _voice?.Dispose();
         _voice = null;
+        foreach (var (v, _) in _oneShots) v?.Dispose();
+        _oneShots.Clear();
     }
 }

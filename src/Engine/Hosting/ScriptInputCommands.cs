@@ -62,6 +62,8 @@ internal static class ScriptInputCommands
         var go = ctx.world.Scenes.FindByName(name);
         if (go?.transform is not RectTransform rt || go.GetComponentInParent<Canvas>() is null)
             throw new ScriptFailure(go is null ? $"there is no active UI control named '{name}' to click" : $"'{name}' is not a UI control, so it cannot be clicked");
+        if (go.GetComponent<Selectable>() is { } control && !control.IsInteractable())
+            throw new ScriptFailure($"'{name}' cannot be clicked: it is not interactable now");
         Canvas.ForceUpdateCanvases();
         var at = rt.screenCenter;
         var top = UiSystem.Of(ctx.world).Raycast(at);

@@ -20,8 +20,6 @@ public sealed class Camera : Behaviour
     public float nearClipPlane { get; set; } = 0.3f;
     public float farClipPlane { get; set; } = 1000f;
     public bool orthographic => true;
-    /// <summary>When set, the camera draws into this target instead of the window.</summary>
-    public RenderTexture? targetTexture { get; set; }
 
     /// <summary>The enabled main camera of the current world: the first tagged "MainCamera", else the first enabled.</summary>
     public static Camera? main => CameraRegistry.Of(World.Require()).main;
@@ -31,8 +29,8 @@ public sealed class Camera : Behaviour
     protected override void OnEnable() => CameraRegistry.Of(world).Add(this);
     protected override void OnDisable() => CameraRegistry.Of(world).Remove(this);
 
-    public int pixelWidth => targetTexture?.width ?? ScreenState.Of(world).width;
-    public int pixelHeight => targetTexture?.height ?? ScreenState.Of(world).height;
+    public int pixelWidth => ScreenState.Of(world).width;
+    public int pixelHeight => ScreenState.Of(world).height;
     public float aspect => pixelHeight == 0 ? 1 : (float)pixelWidth / pixelHeight;
 
     public CameraView view => CameraView.Of(transform.position, transform.rotation, orthographicSize, pixelWidth, pixelHeight, nearClipPlane, farClipPlane);

@@ -35,7 +35,12 @@ public abstract class Renderer : Behaviour
             }
             return _sharedMaterial;
         }
-        set => _sharedMaterial = value;
+        // An assigned material becomes this renderer's own, so later changes to it show here.
+        set
+        {
+            if (value is not null) value.instanceOwner = this;
+            _sharedMaterial = value;
+        }
     }
 
     /// <summary>The renderer's extent in world space.</summary>

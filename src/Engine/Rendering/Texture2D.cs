@@ -1,6 +1,7 @@
 namespace Hollowbay.Engine;
 
-public enum FilterMode { Point, Bilinear }
+/// <summary>How a texture is sampled; trilinear keeps small text smooth by sampling prepared smaller copies.</summary>
+public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>
 /// An image in memory, RGBA8 with row 0 at the top. Changes reach the screen after <see cref="Apply"/>,

@@ -27,7 +27,9 @@ public sealed class Canvas : Behaviour
     {
         var rt = rectTransform;
         scaleFactor = GetComponent<CanvasScaler>()?.ScaleFor(screen) ?? 1f;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        // Each write marks the whole canvas tree as moved, so only what changed is written.
+        if (rt.anchorMin != new Vector2(0.5f, 0.5f)) rt.anchorMin = new Vector2(0.5f, 0.5f);
+        if (rt.anchorMax != new Vector2(0.5f, 0.5f)) rt.anchorMax = new Vector2(0.5f, 0.5f);
         if (rt.pivot != new Vector2(0.5f, 0.5f)) rt.pivot = new Vector2(0.5f, 0.5f);
         var size = screen / scaleFactor;
         if (rt.sizeDelta != size) rt.sizeDelta = size;
@@ -35,7 +37,7 @@ public sealed class Canvas : Behaviour
         if (rt.localScale != scale) rt.localScale = scale;
         var centre = new Vector3(screen / 2, 0);
         if (rt.localPosition != centre) rt.localPosition = centre;
-        rt.localRotation = System.Numerics.Quaternion.Identity;
+        if (rt.localRotation != System.Numerics.Quaternion.Identity) rt.localRotation = System.Numerics.Quaternion.Identity;
     }
 
     /// <summary>Brings every rectangle and layout of all canvases up to date now, as the frame loop does before hit tests and drawing.</summary>

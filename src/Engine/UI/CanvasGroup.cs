@@ -17,7 +17,8 @@ public sealed class CanvasGroup : Component
     {
         float a = 1f;
         for (var t = go.transform; t is not null; t = t.parent)
-            foreach (var g in t.gameObject.GetComponents<CanvasGroup>()) a *= g.alpha;
+            foreach (var c in t.gameObject.components)
+                if (c is CanvasGroup g && !g.IsDestroyed) a *= g.alpha;
         return a;
     }
 
@@ -27,8 +28,8 @@ public sealed class CanvasGroup : Component
     static bool AllAbove(GameObject go, Func<CanvasGroup, bool> test)
     {
         for (var t = go.transform; t is not null; t = t.parent)
-            foreach (var g in t.gameObject.GetComponents<CanvasGroup>())
-                if (!test(g)) return false;
+            foreach (var c in t.gameObject.components)
+                if (c is CanvasGroup g && !g.IsDestroyed && !test(g)) return false;
         return true;
     }
 }

@@ -37,16 +37,19 @@ public abstract class LayoutGroup : Behaviour
         return size;
     }
 
+    /// <summary>Set when a placement changed something, so the layout pass knows whether to run again.</summary>
+    internal bool changed;
+
     /// <summary>Puts a child's upper-left corner at (x, y down from the top) inside this rectangle, with a size.</summary>
     protected void Place(RectTransform child, float x, float yFromTop, Vector2 size)
     {
         var topLeft = new Vector2(0, 1);
-        if (child.anchorMin != topLeft) child.anchorMin = topLeft;
-        if (child.anchorMax != topLeft) child.anchorMax = topLeft;
-        if (child.sizeDelta != size) child.sizeDelta = size;
+        if (child.anchorMin != topLeft) { child.anchorMin = topLeft; changed = true; }
+        if (child.anchorMax != topLeft) { child.anchorMax = topLeft; changed = true; }
+        if (child.sizeDelta != size) { child.sizeDelta = size; changed = true; }
         var p = child.pivot;
         var anchored = new Vector2(x + p.X * size.X, -(yFromTop + (1 - p.Y) * size.Y));
-        if (child.anchoredPosition != anchored) child.anchoredPosition = anchored;
+        if (child.anchoredPosition != anchored) { child.anchoredPosition = anchored; changed = true; }
     }
 
     /// <summary>The size the children need, padding included.</summary>

@@ -6,13 +6,21 @@ namespace Hollowbay.Engine.UI;
 /// </summary>
 internal static class LayoutPass
 {
-    public static void Run(Transform t)
+    /// <summary>Returns whether anything moved or changed size.</summary>
+    public static bool Run(Transform t)
     {
-        if (!t.gameObject.activeInHierarchy) return;
-        foreach (var child in t.children) Run(child);
+        if (!t.gameObject.activeInHierarchy) return false;
+        bool changed = false;
+        foreach (var child in t.children) changed |= Run(child);
         foreach (var c in t.gameObject.components)
-            if (c is ContentSizeFitter { isActiveAndEnabled: true } fitter) fitter.Fit();
+            if (c is ContentSizeFitter { isActiveAndEnabled: true } fitter) changed |= fitter.Fit();
         foreach (var c in t.gameObject.components)
-            if (c is LayoutGroup { isActiveAndEnabled: true } group) group.SetLayout();
+            if (c is LayoutGroup { isActiveAndEnabled: true } group)
+            {
+                group.changed = false;
+                group.SetLayout();
+                changed |= group.changed;
+            }
+        return changed;
     }
 }

@@ -24,7 +24,7 @@ internal sealed class UiRenderer : IDrawListContributor
     public void Contribute(DrawList list)
     {
         float screenHeight = CanvasScreen.Size(_world).Y;
-        foreach (var canvas in _ui.CanvasesBackToFront())
+        foreach (var canvas in _ui.CanvasesBackToFront().ToArray())
             Draw(list, canvas.transform, 1f, null, screenHeight);
     }
 

@@ -13,7 +13,7 @@ public sealed class UiSystem
     readonly World _world;
     readonly List<Canvas> _canvases = new();
     readonly Dictionary<int, PointerEventData> _pointers = new();
-    readonly List<Graphic> _scratch = new();
+    readonly List<Canvas> _ordered = new();
     long _nextRegistration;
 
     /// <summary>How far a finger must move before a drag starts (when the pressed control is not itself the dragged one).</summary>
@@ -41,26 +41,30 @@ public sealed class UiSystem
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
     /// <summary>Root canvases from back to front.</summary>
-    public List<Canvas> CanvasesBackToFront()
+    public IReadOnlyList<Canvas> CanvasesBackToFront()
     {
-        var list = _canvases.Where(c => c.isActiveAndEnabled && c.isRootCanvas).ToList();
-        list.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.registration.CompareTo(b.registration));
-        return list;
+        _ordered.Clear();
+        foreach (var c in _canvases)
+            if (c.isActiveAndEnabled && c.isRootCanvas) _ordered.Add(c);
+        _ordered.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.registration.CompareTo(b.registration));
+        return _ordered;
     }
 
     public void UpdateLayout()
     {
         var screen = CanvasScreen.Size(_world);
-        foreach (var c in CanvasesBackToFront())
+        // A copy: layout may run code (size fitters, rectangles) that asks for the canvases again.
+        foreach (var c in CanvasesBackToFront().ToArray())
         {
             c.FitToScreen(screen);
             var root = c.rectTransform;
             root.RefreshTree();
-            // Twice, so children resized by their parent's group lay out their own children again this frame.
-            LayoutPass.Run(root);
-            root.RefreshTree();
-            LayoutPass.Run(root);
-            root.RefreshTree();
+            // Again when something moved, so children resized by their parent's group lay out their own children this frame.
+            if (LayoutPass.Run(root))
+            {
+                root.RefreshTree();
+                if (LayoutPass.Run(root)) root.RefreshTree();
+            }
         }
     }
 
@@ -79,26 +83,32 @@ public sealed class UiSystem
         var canvasPoint = CanvasScreen.ToCanvas(_world, screen);
         var canvases = CanvasesBackToFront();
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
-        {
-            _scratch.Clear();
-            CollectGraphics(canvases[ci].transform, _scratch);
-            for (int i = _scratch.Count - 1; i >= 0; i--)
-            {
-                var g = _scratch[i];
-                if (!g.raycastTarget || !CanvasGroup.BlocksRaycastsAt(g.gameObject) || !InsideMasks(g, canvasPoint)) continue;
-                if (g.Raycast(canvasPoint)) { _scratch.Clear(); return g; }
-            }
-        }
-        _scratch.Clear();
+            if (FrontmostIn(canvases[ci].transform, canvasPoint) is { } hit) return hit;
         return null;
     }
 
-    static bool InsideMasks(Graphic g, Vector2 canvasPoint)
+    /// <summary>
+    /// Walks a branch from the front (last child first, children before their parent's own graphics) and
+    /// stops at the first hit; branches that let the finger through, or whose mask the point lies outside,
+    /// are skipped whole.
+    /// </summary>
+    static Graphic? FrontmostIn(Transform t, Vector2 canvasPoint)
     {
-        for (var t = g.transform.parent; t is not null; t = t.parent)
-            if (t.gameObject.GetComponent<RectMask2D>() is { isActiveAndEnabled: true } m && !m.rectTransform.ContainsCanvasPoint(canvasPoint))
-                return false;
-        return true;
+        var go = t.gameObject;
+        if (!go.activeSelf) return null;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is CanvasGroup { blocksRaycasts: false, IsDestroyed: false }) return null;
+            if (c is RectMask2D { isActiveAndEnabled: true } m && !m.rectTransform.ContainsCanvasPoint(canvasPoint)) return null;
+        }
+        var children = t.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (FrontmostIn(children[i], canvasPoint) is { } hit) return hit;
+        for (int i = components.Count - 1; i >= 0; i--)
+            if (components[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled && g.Raycast(canvasPoint)) return g;
+        return null;
     }
 
     /// <summary>Whether a window point lies over a control of the UI: the question the gesture layer asks.</summary>

@@ -1,3 +1,5 @@
+using Hollowbay.Engine.Audio;
+
 namespace Hollowbay.Engine.Video;
 
 /// <summary>Decodes with the system's ffmpeg programs in child processes, so a damaged file cannot crash the app.</summary>
@@ -17,44 +19,57 @@ public sealed class FfmpegDecoder : IVideoDecoder
     public IVideoStream Open(string file, double startSeconds, long startFrame, VideoStreamInfo? known)
         => new FfmpegVideoStream(_ffmpeg, _ffprobe, file, startSeconds, startFrame, known);
 
-    public async Task<byte[]?> ExtractAudioAsync(string file, CancellationToken token)
+    /// <summary>Where soundtracks are written while their videos play; a crash can leave some, cleared after a day.</summary>
+    public static string SoundtrackFolder => Path.Combine(Path.GetTempPath(), "pebblekin-soundtracks");
+
+    public async Task<AudioClip?> ExtractSoundtrackAsync(string file, string name, CancellationToken token)
     {
         return await Task.Run(() =>
         {
+            Directory.CreateDirectory(SoundtrackFolder);
+            ClearOldSoundtracks();
+            var wav = Path.Combine(SoundtrackFolder, Guid.NewGuid().ToString("N") + ".wav");
+            // Written to a file rather than a pipe: a long video's sound would otherwise sit in memory twice,
+            // and ffmpeg can fill in the WAV sizes when it may seek back.
             var args = FfmpegProcess.InputArguments(file)
-                .Concat(new[] { "-map", "0:a:0", "-vn", "-ac", "2", "-ar", "44100", "-acodec", "pcm_s16le", "-f", "wav", "pipe:1" });
+                .Concat(new[] { "-map", "0:a:0", "-vn", "-ac", "2", "-ar", "44100", "-acodec", "pcm_s16le", "-f", "wav", "-y", "file:" + wav });
             try
             {
-                using var p = FfmpegProcess.Start(_ffmpeg, args);
-                using var reg = token.Register(p.Dispose);
-                using var ms = new MemoryStream();
-                p.output.CopyTo(ms);
-                if (p.WaitForExitCode() != 0 || ms.Length < 44) return null;
-                return FixWavSizes(ms.ToArray());
+                int code;
+                using (var p = FfmpegProcess.Start(_ffmpeg, args))
+                using (token.Register(p.Dispose))
+                {
+                    p.output.CopyTo(Stream.Null);
+                    code = p.WaitForExitCode(60_000);
+                }
+                var clip = code == 0 && !token.IsCancellationRequested ? AudioClip.FromFile(wav) : null;
+                if (clip is null) TryDelete(wav);
+                return clip is null ? null : new AudioClip(name, clip.samples, clip.channels, clip.frequency, "wav", filePath: wav);
             }
             catch (Exception e) when (e is FileNotFoundException or IOException or ObjectDisposedException or InvalidOperationException)
             {
+                TryDelete(wav);
                 return null;
             }
         }, token).ConfigureAwait(false);
     }
 
-    /// <summary>A WAV written to a pipe cannot go back to fill in its sizes; players want them right.</summary>
-    static byte[] FixWavSizes(byte[] wav)
+    public static void TryDelete(string? path)
     {
-        BitConverter.TryWriteBytes(wav.AsSpan(4, 4), wav.Length - 8);
-        for (int pos = 12; pos + 8 <= wav.Length;)
+        if (path is null) return;
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    static void ClearOldSoundtracks()
+    {
+        try
         {
-            var id = System.Text.Encoding.ASCII.GetString(wav, pos, 4);
-            if (id == "data")
-            {
-                BitConverter.TryWriteBytes(wav.AsSpan(pos + 4, 4), wav.Length - pos - 8);
-                break;
-            }
-            uint size = BitConverter.ToUInt32(wav, pos + 4);
-            if (size > wav.Length) break;
-            pos += 8 + (int)size + (int)(size & 1);
+            foreach (var f in Directory.EnumerateFiles(SoundtrackFolder, "*.wav"))
+                if (File.GetLastWriteTimeUtc(f) < DateTime.UtcNow.AddDays(-1)) TryDelete(f);
         }
-        return wav;
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

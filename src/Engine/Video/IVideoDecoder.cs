@@ -5,6 +5,11 @@ public interface IVideoDecoder
 {
     /// <summary>Starts decoding <paramref name="file"/> from <paramref name="startSeconds"/>; a known probe result saves probing again.</summary>
     IVideoStream Open(string file, double startSeconds, long startFrame, VideoStreamInfo? known);
-    /// <summary>The soundtrack as WAV bytes, or null when the file has none or it cannot be read.</summary>
-    Task<byte[]?> ExtractAudioAsync(string file, CancellationToken token);
+    /// <summary>
+    /// The file's sound as a clip streamed from a temporary WAV file, or null when it has none or it cannot be
+    /// read. The caller deletes <see cref="Hollowbay.Engine.Audio.AudioClip.filePath"/> when done with it.
+    /// A decoder for pictures only (a test's stand-in) need not offer it: videos then play silently.
+    /// </summary>
+    Task<Hollowbay.Engine.Audio.AudioClip?> ExtractSoundtrackAsync(string file, string name, CancellationToken token)
+        => Task.FromResult<Hollowbay.Engine.Audio.AudioClip?>(null);
 }

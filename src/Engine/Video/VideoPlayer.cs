@@ -285,6 +285,7 @@ public class VideoPlayer : Behaviour
             break;
         }
         if (latest is not null) Show(latest);
+        _sound.KeepInStep(soundOut, _clock);
         if (isLooping && stream.allDecoded && _next is null && stream.failure is null && _infoFile is not null)
             _next = VideoSystem.Of(world).decoder.Open(_infoFile, 0, 0, _info);
         if (stream.finished && _displayed < want) StreamEnded(stream);
@@ -349,9 +350,13 @@ public class VideoPlayer : Behaviour
 
     protected override void OnDestroy()
     {
-        _sound.Cancel();
         Release();
+        _sound.Cancel();
     }
 
-    protected override void OnApplicationQuit() => Release();
+    protected override void OnApplicationQuit()
+    {
+        Release();
+        _sound.Cancel();
+    }
 }

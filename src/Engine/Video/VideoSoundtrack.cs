@@ -17,18 +17,28 @@ internal sealed class VideoSoundtrack
     /// <summary>Starts reading the file's sound; <paramref name="ready"/> runs on the frame loop once there is one.</summary>
     public async Task Load(IVideoDecoder decoder, string file, string name, CancellationToken lifetime, Action ready)
     {
+        Cancel();
         _file = file;
-        _clip = null;
-        _cts?.Cancel();
         _cts = CancellationTokenSource.CreateLinkedTokenSource(lifetime);
         var token = _cts.Token;
-        var wav = await decoder.ExtractAudioAsync(file, token);
-        if (token.IsCancellationRequested || wav is null || _file != file) return;
-        _clip = AudioClip.FromWavBytes(name, wav);
+        var clip = await decoder.ExtractSoundtrackAsync(file, name, token);
+        if (token.IsCancellationRequested || _file != file)
+        {
+            FfmpegDecoder.TryDelete(clip?.filePath);
+            return;
+        }
+        _clip = clip;
         if (_clip is not null) ready();
     }
 
-    public void Cancel() => _cts?.Cancel();
+    /// <summary>Stops any reading and lets the soundtrack's file go.</summary>
+    public void Cancel()
+    {
+        _cts?.Cancel();
+        FfmpegDecoder.TryDelete(_clip?.filePath);
+        _clip = null;
+        _file = null;
+    }
 
     bool Holds(AudioSource? source) => source is not null && _clip is not null && ReferenceEquals(source.clip, _clip);
 
@@ -50,6 +60,12 @@ internal sealed class VideoSoundtrack
     public void Stop(AudioSource? source)
     {
         if (Holds(source)) source!.Stop();
+    }
+
+    /// <summary>Brings the sound back to the picture when a slow decoder has held the picture's clock.</summary>
+    public void KeepInStep(AudioSource? source, double seconds)
+    {
+        if (Holds(source) && source!.isPlaying && Math.Abs(source.time - seconds) > 0.1) source.time = (float)seconds;
     }
 
     public void Seek(AudioSource? source, double seconds)

@@ -61,6 +61,8 @@ public static partial class MenuButtonTemplates
         var veil = new GameObject("Veil", overlay.transform).AddComponent<SpriteRenderer>();
         veil.sprite = MenuArt.Sprite("Sprites/Menu/VideoDownloadFill");
         veil.sortingOrder = 1;
+        // See-through, so the grey picture shows beneath: the child sees which video it is before fetching it.
+        veil.color = new Color(1, 1, 1, 0.45f);
         veil.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var badge = new GameObject("Badge", overlay.transform);
         badge.transform.localPosition = new Vector3(265, 110, 0);

@@ -34,7 +34,7 @@ public static class MainMenuSceneBuilder
         var world = World.Require();
         var ui = OverlayBuilder.Build(isMainMenu: true);
 
-        var camera = BuildCamera();
+        BuildCamera();
         var glow = Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5);
         Tweens.Scale(glow, new Vector3(1.08f, 1.08f, 1), 1.4f).SetPingPong().SetEase(Ease.EaseInOutSine);
 
@@ -45,6 +45,7 @@ public static class MainMenuSceneBuilder
         var whooshLeft = Sound("WhooshLeft", sounds, "Sounds/WhooshLeft", fx);
         var whooshRight = Sound("WhooshRight", sounds, "Sounds/WhooshRight", fx);
         var transition = Sound("Transition", sounds, "Sounds/RingTransition", fx);
+        BuildMusic();
 
         var menu = new GameObject("MainMenuManager");
         menu.AddComponent<TouchHelper>();
@@ -57,10 +58,9 @@ public static class MainMenuSceneBuilder
         manager.whooshSoundEffectLeft = whooshLeft;
         manager.whooshSoundEffectRight = whooshRight;
         manager.transitionSoundEffect = transition;
-        _ = camera;
     }
 
-    static GameObject BuildCamera()
+    static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.position = new Vector3(MainRingCamera.X, MainRingCamera.Y, MainMenuManager.CameraZ);
@@ -73,7 +73,6 @@ public static class MainMenuSceneBuilder
         backdrop.upperSky = evening.GetComponent<SpriteRenderer>();
         backdrop.lowerCameraY = MainRingCamera.Y;
         backdrop.upperCameraY = VideoRingCamera.Y;
-        return go;
     }
 
     static GameObject MainRing(World world)
@@ -176,6 +175,18 @@ public static class MainMenuSceneBuilder
         source.clip = Resources.Load<AudioClip>(clip);
         source.outputAudioMixerGroup = group;
         return go;
+    }
+
+    /// <summary>The menu's looping tune on the music object that outlives the scene (the first one made stays).</summary>
+    static void BuildMusic()
+    {
+        var music = new GameObject("Music");
+        var source = music.AddComponent<AudioSource>();
+        source.loop = true;
+        source.outputAudioMixerGroup = SoundMixerManager.Instance?.mixer?.FindMatchingGroups("Music").FirstOrDefault();
+        music.AddComponent<MusicPlayerManager>();
+        // On an object of its own: a second music object removes itself when one already plays from before.
+        new GameObject("MenuMusic").AddComponent<MenuMusic>().clip = Resources.Load<AudioClip>("Music/MenuLoop");
     }
 
     static AudioMixerGroup? SoundFXGroup()

@@ -30,7 +30,22 @@ public static class RenderCheckSceneBuilder
         new("the ellipse outline at its rightmost point", new Vector2(300, -250), Navy),
         new("inside the ellipse is background", new Vector2(0, -250), ((byte)135, (byte)207, (byte)250)),
         new("the card behind the text", new Vector2(680 - 260, -250 + 80), ((byte)255, (byte)255, (byte)255)),
+        new("multiply blending darkens the yellow under it", new Vector2(-805, 0), ((byte)98, (byte)165, (byte)40)),
+        new("multiply blending over the sky", new Vector2(-700, 0), ((byte)53, (byte)162, (byte)250)),
+        new("Coloring/SolidColor paints the disc in its _Color", new Vector2(-520, 0), Green),
+        new("Coloring/SolidColor leaves the see-through corners alone", new Vector2(-520 + 75, 75), ((byte)135, (byte)207, (byte)250)),
+        new("Coloring/SpriteMask shows the sprite where _MaskTex is opaque", new Vector2(-250, 40), Pink),
+        new("Coloring/SpriteMask hides it where _MaskTex is clear", new Vector2(-250, -40), ((byte)135, (byte)207, (byte)250)),
+        new("a render texture drawn on the GPU shows the right way up: red on top", new Vector2(20, 40), Red),
+        new("a render texture drawn on the GPU shows the right way up: blue below", new Vector2(20, -40), Blue),
+        new("a render texture as _MaskTex lines up with the sprite: shown above", new Vector2(880, 40), Purple),
+        new("a render texture as _MaskTex lines up with the sprite: hidden below", new Vector2(880, -40), ((byte)135, (byte)207, (byte)250)),
     };
+
+    /// <summary>The log line the scene writes after reading its render texture back.</summary>
+    public const string ReadBackLine = "Render texture read back: top (230, 40, 40) bottom (40, 80, 220)";
+    /// <summary>Two words through the text reveal shader: one fully shown, one hidden by its second texture coordinates.</summary>
+    public static readonly Vector2 RevealShown = new(330, 0), RevealHidden = new(620, 0);
 
     /// <summary>The text line's centre and size in world units; the check looks for ink inside it.</summary>
     public static readonly Vector2 TextCentre = new(680, -250);
@@ -92,6 +107,78 @@ public static class RenderCheckSceneBuilder
         var sorting = text.AddComponent<NonSpriteSortingLayer>();
         sorting.sortingLayer = SortingLayers.Default;
         sorting.orderInLayer = 5;
+
+        BuildShaderRow();
+    }
+
+    /// <summary>The middle row: multiply blending, the two coloring shaders, a render texture and revealed text.</summary>
+    static void BuildShaderRow()
+    {
+        var tile = Solid("Tile", 160, 160);
+        Sprite(tile, "MultiplyBase", new Vector2(-850, 0), Yellow, SortingLayers.Default, 0);
+        var multiply = Sprite(tile, "Multiply", new Vector2(-760, 0), (100, 200, 255), SortingLayers.Default, 1);
+        multiply.material = new Material(Shader.Find(ShaderLibrary.Multiply)!);
+
+        var solid = Sprite(Disc(160, 70), "SolidColor", new Vector2(-520, 0), Red, SortingLayers.Default, 0);
+        solid.material = new Material(Shader.Find(ShaderLibrary.SolidColor)!);
+        solid.material.SetColor("_Color", Color.FromBytes(Green.Item1, Green.Item2, Green.Item3));
+
+        var maskTex = new Texture2D(2, 2) { name = "TopHalf", filterMode = FilterMode.Point };
+        maskTex.SetPixel(0, 1, Color.white);
+        maskTex.SetPixel(1, 1, Color.white);
+        maskTex.Apply();
+        var shown = Sprite(tile, "SpriteMaskShader", new Vector2(-250, 0), Pink, SortingLayers.Default, 0);
+        shown.material = new Material(Shader.Find(ShaderLibrary.SpriteMask)!);
+        shown.material.SetTexture("_MaskTex", maskTex);
+
+        var rt = new RenderTexture(64, 64) { name = "CheckTarget" };
+        Graphics.Clear(rt, Color.FromBytes(Blue.Item1, Blue.Item2, Blue.Item3));
+        Graphics.DrawTexture(rt, new Rect(0, 0, 64, 32), tile.texture, new Rect(0, 0, 1, 1), Color.FromBytes(Red.Item1, Red.Item2, Red.Item3));
+        var quad = new GameObject("RenderTextureQuad");
+        quad.transform.position = new Vector3(20, 0, 0);
+        var mr = quad.AddComponent<MeshRenderer>();
+        mr.mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(-80, -80, 0), new Vector3(80, -80, 0), new Vector3(80, 80, 0), new Vector3(-80, 80, 0) },
+            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mr.material = new Material(Shader.Find(ShaderLibrary.SpriteDefault)!) { mainTexture = rt };
+        RenderTexture.active = rt;
+        var back = new Texture2D(64, 64);
+        back.ReadPixels(new Rect(0, 0, 64, 64), 0, 0);
+        RenderTexture.active = null;
+        Debug.Log($"Render texture read back: top {Bytes(back.GetPixel(10, 60))} bottom {Bytes(back.GetPixel(10, 4))}");
+
+        // The painting screens show layers through render textures they paint into; the same, in miniature.
+        var painted = new RenderTexture(32, 32) { name = "PaintedTopHalf" };
+        Graphics.Clear(painted, Color.clear);
+        Graphics.DrawTexture(painted, new Rect(0, 0, 32, 16), tile.texture, new Rect(0, 0, 1, 1), Color.white);
+        var layer = Sprite(tile, "PaintedLayer", new Vector2(880, 0), Purple, SortingLayers.Default, 0);
+        layer.material = new Material(Shader.Find(ShaderLibrary.SpriteMask)!);
+        layer.material.SetTexture("_MaskTex", painted);
+
+        Reveal("RevealShown", RevealShown, 1);
+        Reveal("RevealHidden", RevealHidden, 0);
+    }
+
+    static string Bytes(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return $"({r}, {g}, {b})";
+    }
+
+    static void Reveal(string name, Vector2 at, float progress)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(at, 0);
+        var text = go.AddComponent<TextMesh>();
+        text.text = "MMMM";
+        text.fontSize = 90;
+        text.color = Color.FromBytes(Ink.Item1, Ink.Item2, Ink.Item3);
+        go.GetComponent<MeshRenderer>()!.material = new Material(Shader.Find(ShaderLibrary.TextReveal)!);
+        var mesh = text.currentMesh!;
+        mesh.uv2 = mesh.uv2.Select(uv => uv with { X = progress }).ToArray();
     }
 
     static SpriteRenderer Sprite(Sprite sprite, string name, Vector2 at, (byte r, byte g, byte b) colour, string layer, int order, Transform? parent = null)

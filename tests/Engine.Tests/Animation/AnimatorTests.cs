@@ -149,4 +149,30 @@ public class AnimatorTests
         Assert.Equal(new Vector3(0, 50, 0), go.transform.localPosition);
         Assert.Equal(45f, go.transform.localEulerZ, 2);
     }
+
+    public class Glow : Behaviour
+    {
+        public float alpha;
+        public Color tint { get; set; } = Color.white;
+    }
+
+    [Fact]
+    public void Keys_reach_fields_and_properties_of_any_component_and_a_missing_one_warns_once()
+    {
+        using var t = new TestWorld(step: 0.5);
+        var clip = new AnimationClip("Pulse")
+            .SetCurve("Halo", typeof(Glow), "alpha", AnimationClip.Linear((0, 0), (1, 1)))
+            .SetCurve("Halo", typeof(Glow), "tint.g", AnimationClip.Linear((0, 1), (1, 0)))
+            .SetCurve("Halo", typeof(Glow), "brightness", AnimationClip.Linear((0, 0), (1, 1)));
+        var controller = new AnimatorController("c");
+        controller.AddState("Pulse", clip);
+        var go = new GameObject("lamp");
+        var glow = new GameObject("Halo", go.transform).AddComponent<Glow>();
+        go.AddComponent<Animator>().runtimeAnimatorController = controller;
+        t.host.StepFrames(2);
+        Assert.Equal(0.5f, glow.alpha, 3);
+        Assert.Equal(0.5f, glow.tint.g, 3);
+        t.host.StepFrames(3);
+        Assert.Single(t.log, l => l.Contains("cannot set 'brightness'"));
+    }
 }

@@ -80,6 +80,20 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_one_shot_plays_over_the_clip_for_its_length_and_leaves_the_clip_alone()
+    {
+        using var t = new TestWorld(step: 0.1);
+        var s = MakeSource(5.0);
+        var pop = AudioClip.Create("pop", 300, 1, 1000);
+        s.PlayOneShot(pop);
+        Assert.True(s.isPlaying);
+        Assert.Equal("tone", s.clip!.name);
+        Assert.Equal(0f, s.time);
+        t.host.Advance(0.4);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
     public void Changing_the_clip_stops_the_source_and_deactivation_stops_it_too()
     {
         using var t = new TestWorld(step: 0.1);

@@ -59,10 +59,12 @@ public class ScriptInputCommandsTests : IDisposable
     [InlineData("click Nowhere", "'Nowhere'")]
     [InlineData("tap-object Nobody", "'Nobody'")]
     [InlineData("click Cover", "'Panel' lies over it")]
+    [InlineData("click Locked", "'Locked' cannot be clicked: it is not interactable")]
     public void A_name_that_matches_nothing_fails_the_script_naming_it(string line, string reason)
     {
         _ui.Button("Cover", Vector2.Zero, new Vector2(100, 100));
         _ui.Rect("Panel", size: new Vector2(300, 300)).gameObject.AddComponent<Image>();
+        _ui.Button("Locked", new Vector2(400, 0), new Vector2(100, 100)).interactable = false;
         var (code, errors) = Run(line);
         Assert.Equal(ScriptRunner.Failed, code);
         Assert.Contains(reason, errors);

@@ -32,6 +32,20 @@ public class MaterialTests
     }
 
     [Fact]
+    public void An_assigned_material_is_the_renderers_own_until_another_renderer_takes_it()
+    {
+        using var t = new TestWorld();
+        var m = new Material(Shader.Find(ShaderLibrary.SolidColor)!);
+        var a = MakeSprite("a");
+        var b = MakeSprite("b");
+        a.material = m;
+        Assert.Same(m, a.material);
+        b.sharedMaterial = m;
+        Assert.NotSame(m, b.material);
+        Assert.Same(m, a.material);
+    }
+
+    [Fact]
     public void Properties_fall_back_to_the_shaders_defaults_and_keep_their_values_across_a_shader_switch()
     {
         using var t = new TestWorld();

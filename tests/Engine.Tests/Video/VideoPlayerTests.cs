@@ -144,6 +144,12 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         Assert.InRange(sound.time - player.time, -0.15, 0.15);
         player.Pause();
         Assert.False(sound.isPlaying);
+        // The sound is streamed from a temporary file, which goes with the player.
+        var wav = sound.clip.filePath!;
+        Assert.True(File.Exists(wav));
+        EngineObject.Destroy(player.gameObject);
+        t.host.Step();
+        Assert.False(File.Exists(wav));
     }
 
     [SkippableFact]

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Text.RegularExpressions;
+using Hollowbay.Engine.Audio;
+using Hollowbay.Engine.Raylib;
 
 namespace Pebblekin.Tests.Assets;
 
@@ -41,6 +43,35 @@ public partial class ShippedMediaManifestTests
     }
 
     [Fact]
+    public void Every_listed_picture_and_sound_loads_through_the_apps_own_readers_at_its_listed_size()
+    {
+        var assets = Path.Combine(FindRepo(), "assets");
+        var codec = new RaylibImageCodec();
+        var problems = new List<string>();
+        foreach (var (path, size) in ReadManifest(assets))
+        {
+            var file = Path.Combine(assets, path);
+            if (path.EndsWith(".png", StringComparison.Ordinal) || path.EndsWith(".jpg", StringComparison.Ordinal))
+            {
+                var px = PixelSize().Match(size);
+                var decoded = codec.Decode(File.ReadAllBytes(file));
+                if (decoded is not { } d) problems.Add($"{path}: does not decode");
+                else if (px.Success && $"{d.width} x {d.height}" != $"{px.Groups[1].Value} x {px.Groups[2].Value}")
+                    problems.Add($"{path}: decodes as {d.width} x {d.height}, listed as {size}");
+            }
+            else if (path.EndsWith(".wav", StringComparison.Ordinal) || path.EndsWith(".ogg", StringComparison.Ordinal))
+            {
+                var info = AudioFileInfo.Read(file);
+                var secs = Seconds().Match(size);
+                if (info is not { } i || i.sampleRate <= 0) problems.Add($"{path}: not a readable sound");
+                else if (secs.Success && Math.Abs((double)i.frames / i.sampleRate - double.Parse(secs.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)) > 0.02)
+                    problems.Add($"{path}: lasts {(double)i.frames / i.sampleRate:F2} s, listed as {size}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void The_shipped_media_stay_well_under_sixty_megabytes()
     {
         var assets = Path.Combine(FindRepo(), "assets");
@@ -77,6 +108,9 @@ public partial class ShippedMediaManifestTests
 
     [GeneratedRegex(@"^\| `([^`]+)` \| ([^|]+) \|")]
     private static partial Regex Row();
+
+    [GeneratedRegex(@"^(\d+(?:\.\d+)?) s")]
+    private static partial Regex Seconds();
 
     [GeneratedRegex(@"^(\d+) x (\d+) px")]
     private static partial Regex PixelSize();

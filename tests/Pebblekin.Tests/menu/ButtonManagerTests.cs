@@ -48,7 +48,7 @@ public class ButtonManagerTests
         Assert.Equal("Happy Ducks", w.titleText);
         Assert.Null(w.button.videoClip);
         w.button.Hit();
-        w.app.host.RunUntil(() => init.IsCompleted, 5);
+        Assert.True(w.app.host.RunUntil(() => init.IsCompleted, 120));
         w.app.host.StepFrames(5);
         Assert.Equal(0, w.videoRequests);
         Assert.False(w.button.isDownloading);
@@ -69,8 +69,19 @@ public class ButtonManagerTests
         w.button.Hit();
         w.button.Hit();
         Assert.True(w.button.isDownloading);
-        w.app.host.RunUntil(() => !w.button.isDownloading, 10);
+        var badge = w.button.playButton!.transform.Find("Badge")!;
+        float biggest = 1;
+        w.app.host.StepFrames(12);
+        Assert.True(w.app.host.RunUntil(() =>
+        {
+            biggest = Math.Max(biggest, badge.localScale.X);
+            return !w.button.isDownloading;
+        }, 120));
+        Assert.True(biggest > 1.05f, "the download arrow did not beat while the video came");
+        Assert.Equal(Vector3.One, badge.localScale);
 
+        // The server notes a request once its answer is sent, a moment after the app has it.
+        w.app.host.RunUntil(() => w.videoRequests > 0, 120);
         Assert.Equal(1, w.videoRequests);
         Assert.True(clip.hasCachedVideo);
         Assert.Equal(1f, w.button.fillLevel);
@@ -98,7 +109,7 @@ public class ButtonManagerTests
         {
             levels.Add(w.button.fillLevel);
             return !w.button.isDownloading;
-        }, 10);
+        }, 120);
 
         Assert.False(clip.hasCachedVideo);
         Assert.True(w.button.overlayShown);
@@ -108,7 +119,8 @@ public class ButtonManagerTests
 
         w.server.SetFaults();
         w.button.Hit();
-        w.app.host.RunUntil(() => !w.button.isDownloading, 10);
+        Assert.True(w.app.host.RunUntil(() => !w.button.isDownloading, 120));
+        w.app.host.RunUntil(() => w.videoRequests > 1, 120);
         Assert.Equal(2, w.videoRequests);
         Assert.True(clip.hasCachedVideo);
     }
@@ -120,7 +132,7 @@ public class ButtonManagerTests
         var clip = w.Clip();
         File.Delete(clip.getFullImagePath());
         var init = w.button.Init(clip);
-        w.app.host.RunUntil(() => init.IsCompleted, 5);
+        Assert.True(w.app.host.RunUntil(() => init.IsCompleted, 120));
 
         Assert.True(init.IsFaulted);
         Assert.Equal("Happy Ducks", w.titleText);

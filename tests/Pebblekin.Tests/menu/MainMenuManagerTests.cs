@@ -184,5 +184,41 @@ public class MainMenuManagerTests
         Assert.Equal(new[] { 45f, 0, -45, -90, -135, -180, -225, -270, -315, -360, -45, -90, -135, -180, -225, -270, -315, -360, -45, -90 }, seen);
     }
 
+    [Fact]
+    public void An_empty_video_ring_shows_nothing_and_takes_drags_flicks_and_taps_calmly()
+    {
+        using var w = new MenuWorld(startRing: 1);
+        Assert.True(w.ring(1).isEmpty);
+        Assert.Equal(0, w.ring(1).transform.childCount);
+        w.Press(new Vector2(1000, 400), -300, steps: 60);
+        w.Lift(new Vector2(700, 400));
+        w.finger.Swipe(new Vector2(900, 400), new Vector2(600, 400));
+        w.finger.Tap(Centre);
+        w.Settle();
+        w.app.host.Advance(1.2);
+        Assert.False(w.menu.isTurning);
+        Assert.Equal(0f, w.menu.currentDecorationsSnapAngle);
+        Assert.False(w.Playing(w.menu.whooshSoundEffectRight));
+        Assert.Empty(w.AnalyticsEvents());
+        Assert.DoesNotContain(w.app.log, l => l.StartsWith("Exception") || l.StartsWith("Error"));
+    }
+
+    [Fact]
+    public void The_menu_tune_plays_and_carries_on_across_a_return_to_the_menu()
+    {
+        using var w = new MenuWorld(activities: new[] { "Gallery" });
+        var music = MusicPlayerManager.Instance!;
+        var source = music.GetComponent<Hollowbay.Engine.Audio.AudioSource>()!;
+        Assert.True(source.isPlaying);
+        Assert.Equal("MenuLoop", source.clip!.name);
+        w.app.host.Advance(2);
+        float before = source.time;
+
+        w.world.Scenes.LoadSceneNow(SceneNames.MainMenu);
+        w.app.host.StepFrames(2);
+        Assert.Same(music, MusicPlayerManager.Instance);
+        Assert.True(source.time >= before);
+    }
+
     static void ShellClick(GameObject? button) => button!.GetComponent<Hollowbay.Engine.UI.Button>()!.onClick.Invoke();
 }

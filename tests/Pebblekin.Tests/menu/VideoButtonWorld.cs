@@ -50,7 +50,7 @@ public sealed class VideoButtonWorld : IDisposable
     public void Bind(VideoClip clip)
     {
         var init = button.Init(clip);
-        app.host.RunUntil(() => init.IsCompleted, 5);
+        Assert.True(app.host.RunUntil(() => init.IsCompleted, 120), "the thumbnail did not load");
     }
 
     public SpriteRenderer thumbnail => button.thumbnailImage!.GetComponent<SpriteRenderer>()!;

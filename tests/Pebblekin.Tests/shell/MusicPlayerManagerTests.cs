@@ -55,6 +55,26 @@ public class MusicPlayerManagerTests
     }
 
     [Fact]
+    public void With_the_window_back_ends_sound_device_and_no_sound_card_the_music_still_keeps_time()
+    {
+        using var t = new MediaTestWorld();
+        var device = Hollowbay.Engine.Raylib.AudioDevice.Attach(t.world);
+        var tune = Resources.Load<AudioClip>("Music/MenuLoop");
+        Assert.NotNull(tune);
+        Assert.True(tune!.length > 1);
+        var music = MusicObject("Music").GetComponent<MusicPlayerManager>()!;
+        music.GetComponent<AudioSource>()!.loop = false;
+        music.Play(tune);
+        t.host.Advance(1.0);
+        var source = music.GetComponent<AudioSource>()!;
+        Assert.True(source.isPlaying);
+        if (!device.isReady) Assert.Equal(1.0f, source.time, 2);
+        t.host.Advance(tune.length);
+        Assert.False(source.isPlaying);
+        device.Dispose();
+    }
+
+    [Fact]
     public void There_is_no_instance_until_a_music_object_is_made()
     {
         using var t = new MediaTestWorld();

@@ -51,6 +51,18 @@ public sealed class Wave
         return this;
     }
 
+    /// <summary>A gentle low-pass (two one-pole stages), used to take the hiss and resampling images out of speech.</summary>
+    public Wave LowPass(float cutoffHz)
+    {
+        float k = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / Rate);
+        foreach (var ch in new[] { L, R })
+        {
+            float a = 0, b = 0;
+            for (int i = 0; i < ch.Length; i++) { a += (ch[i] - a) * k; b += (a - b) * k; ch[i] = b; }
+        }
+        return this;
+    }
+
     /// <summary>Short fades at both ends so nothing clicks.</summary>
     public Wave FadeEnds(double inSeconds = 0.004, double outSeconds = 0.02)
     {

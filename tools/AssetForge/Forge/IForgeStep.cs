@@ -8,5 +8,7 @@ public interface IForgeStep
     bool SelfContained { get; }
     /// <summary>Self-contained and fast (a second or two): remade by <c>--check</c>.</summary>
     bool Quick => SelfContained;
+    /// <summary>Made only when named with <c>--only</c> (its files live outside assets/).</summary>
+    bool OnRequest => false;
     void Run(Output o);
 }

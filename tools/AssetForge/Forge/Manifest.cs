@@ -5,8 +5,19 @@ namespace AssetForge.Forge;
 /// <summary>Writes assets/ASSETS.md: every file a full run made, its size and what it is for.</summary>
 public static class Manifest
 {
-    public static void Write(string assets, Output o)
+    /// <summary>
+    /// Writes the manifest from this run's files; with <paramref name="keepOthers"/> (a run of some groups only)
+    /// the rows of files this run did not make are kept from the old manifest while those files still exist.
+    /// </summary>
+    public static void Write(string assets, Output o, bool keepOthers = false)
     {
+        var rows = o.Entries.ToDictionary(e => e.Path);
+        var file = Path.Combine(assets, "ASSETS.md");
+        if (keepOthers && File.Exists(file))
+            foreach (var old in Read(file))
+                if (!rows.ContainsKey(old.Path) && File.Exists(Path.Combine(assets, old.Path)))
+                    rows[old.Path] = old with { Bytes = new FileInfo(Path.Combine(assets, old.Path)).Length };
+        var entries = rows.Values.ToList();
         var sb = new StringBuilder();
         sb.AppendLine("# Shipped media");
         sb.AppendLine();
@@ -16,7 +27,7 @@ public static class Manifest
         sb.AppendLine("Sprites are drawn at 1 pixel per world unit unless the purpose says otherwise; the design screen is 2436 x 1125 units.");
         sb.AppendLine("See ART.md for the palette, layout notes and how masks and states are meant to be used.");
         long total = 0;
-        foreach (var group in o.Entries.OrderBy(e => e.Path, StringComparer.Ordinal).GroupBy(e => Path.GetDirectoryName(e.Path)!.Replace('\\', '/')))
+        foreach (var group in entries.OrderBy(e => e.Path, StringComparer.Ordinal).GroupBy(e => Path.GetDirectoryName(e.Path)!.Replace('\\', '/')))
         {
             sb.AppendLine();
             sb.AppendLine($"## {group.Key}");
@@ -30,7 +41,20 @@ public static class Manifest
             }
         }
         sb.AppendLine();
-        sb.AppendLine($"Total: {o.Entries.Count} files, {total / 1024.0 / 1024.0:F1} MB.");
-        File.WriteAllText(Path.Combine(assets, "ASSETS.md"), sb.ToString());
+        sb.AppendLine($"Total: {entries.Count} files, {total / 1024.0 / 1024.0:F1} MB.");
+        File.WriteAllText(file, sb.ToString());
+    }
+
+    private static IEnumerable<Output.Entry> Read(string file)
+    {
+        string folder = "";
+        foreach (var line in File.ReadLines(file))
+        {
+            if (line.StartsWith("## ", StringComparison.Ordinal)) { folder = line[3..].Trim(); continue; }
+            if (!line.StartsWith("| `", StringComparison.Ordinal)) continue;
+            var cells = line.Split('|').Select(c => c.Trim()).ToArray();
+            if (cells.Length < 6) continue;
+            yield return new Output.Entry($"{folder}/{cells[1].Trim('`')}", cells[2], string.Join(" | ", cells[4..^1]), 0);
+        }
     }
 }

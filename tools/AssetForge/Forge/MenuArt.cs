@@ -29,9 +29,11 @@ public sealed class MenuArt : IForgeStep
                 $"picture of the {what} button: the sprite of the \"Button\" child that move_A / move_B animate");
         }
         o.Png("Resources/Sprites/Menu/RingGlow.png", Glow(760), "soft halo behind the active (top) ring button; fade and scale it freely");
+        o.Png("Resources/Sprites/Menu/ButtonShadow.png", Shadow(520, 120), "soft shadow on the ground under a ring button (shrink it while the button hops)");
+        o.Png("Resources/Sprites/Menu/TapRing.png", TapRing(300), "tap feedback: a white ring to grow (0.3 -> 1.2) and fade over 0.35 s where the finger lands");
         VideoButton(o);
         o.Png("Resources/Sprites/Menu/Planet.png", Planet(1600),
-            "the round little world the rings stand on: centre it at the ring origin, scale 1.5 (radius ~1130 units), turn it with the decorations");
+            "the round little world the rings stand on: centre it at the ring origin, scale 1.5 (ground radius ~1090 units, bushes peek ~60 units beyond), turn it with the decorations");
     }
 
     private static Canvas RingPlate(Rgba color)
@@ -43,6 +45,26 @@ public sealed class MenuArt : IForgeStep
             Fill = Paints.Radial(color.Shade(0.62f), color.Shade(0.3f), 360, 320, 260),
             OutlineWidth = 8, Outline = color.Shade(-0.35f), Softness = 3f,
         });
+        return c;
+    }
+
+    private static Canvas Shadow(int w, int h)
+    {
+        var c = new Canvas(w, h);
+        Painter.Rows(c, (x, y) =>
+        {
+            float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f), d = MathF.Sqrt(dx * dx + dy * dy);
+            c.Blend((int)x, (int)y, Palette.Ink.WithAlpha(0.35f * Painter.SmoothStep(1f, 0.3f, d)), 1);
+        });
+        return c;
+    }
+
+    private static Canvas TapRing(int size)
+    {
+        var c = new Canvas(size, size);
+        float m = size / 2f;
+        var ring = Shapes.Subtract(Shapes.Circle(m, m, size * 0.44f), Shapes.Circle(m, m, size * 0.34f));
+        Painter.Draw(c, ring, new Style { Fill = Paints.Solid(Palette.White.WithAlpha(0.9f)), OutlineWidth = size * 0.02f, Outline = Palette.Sun, Softness = 2 });
         return c;
     }
 
@@ -88,8 +110,8 @@ public sealed class MenuArt : IForgeStep
         var fill = new Canvas(W, H);
         Painter.Fill(fill, shape, (x, y) =>
         {
-            float stripe = ((x + y) / 46f) % 2f < 1f ? 0.0f : 0.12f;
-            return Palette.Sun.Shade(stripe).WithAlpha(0.55f);
+            bool stripe = ((x + y) / 46f) % 2f < 1f;
+            return (stripe ? Palette.Sun.Shade(0.35f) : Palette.Cream).WithAlpha(0.6f);
         });
         o.Png("Resources/Sprites/Menu/VideoDownloadFill.png", fill, "the download overlay: sunny striped veil, masked by VideoDownloadMask");
 
@@ -98,7 +120,7 @@ public sealed class MenuArt : IForgeStep
 
         var waiting = new Canvas(W, H);
         Painter.Fill(waiting, shape, Paints.Vertical(Palette.SkyBottom, Palette.SkyTop, 0, H));
-        var clapper = Art.Sticker(Art.Emoji("clapper-board", 220), 10, 8, 8);
+        var clapper = Art.Sticker(Art.Emoji("clapper-board", 300), 12, 10, 10);
         Compose.Draw(waiting, clapper, W / 2f, H / 2f, 1, -6);
         o.Png("Resources/Sprites/Menu/VideoThumbnailWaiting.png", waiting, "stand-in picture (720 x 405) shown until a clip's thumbnail has loaded, or when it cannot be");
 
@@ -123,8 +145,23 @@ public sealed class MenuArt : IForgeStep
     private static Canvas Planet(int size)
     {
         var c = new Canvas(size, size);
-        float m = size / 2f, r = size / 2f - 30;
+        float m = size / 2f, r = size / 2f - 75;
         var body = Shapes.Circle(m, m, r);
+        // Round bushes peeking out from behind the horizon, so the edge of the world looks soft and alive.
+        var bushRng = new Rng(11);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = (i + bushRng.Range(-0.2f, 0.2f)) * MathF.PI * 2 / 12;
+            float br = bushRng.Range(40, 58), rr = r + br * 0.1f;
+            float bx = m + MathF.Cos(a) * rr, by = m + MathF.Sin(a) * rr;
+            var bush = Shapes.SmoothUnion(Shapes.Circle(bx, by, br), Shapes.Circle(bx + MathF.Cos(a + 1.57f) * br * 0.8f, by + MathF.Sin(a + 1.57f) * br * 0.8f, br * 0.7f), 10);
+            Painter.Draw(c, bush, new Style
+            {
+                Fill = Paints.Radial(Palette.Leaf.Shade(0.3f), Palette.Meadow.Shade(0.05f), bx, by, br * 1.3f),
+                OutlineWidth = 12, Outline = Palette.Meadow.Shade(-0.4f), Softness = 3f,
+            });
+            Painter.Fill(c, Shapes.Circle(bx - MathF.Cos(a + 0.8f) * br * 0.35f, by - MathF.Sin(a + 0.8f) * br * 0.35f, br * 0.22f), Paints.Solid(Palette.White.WithAlpha(0.35f)), 3);
+        }
         Painter.Draw(c, body, new Style
         {
             Fill = Paints.Radial(Palette.Leaf.Shade(0.25f), Palette.Meadow, m, m - r * 0.4f, r * 1.4f),

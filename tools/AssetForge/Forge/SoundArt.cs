@@ -17,6 +17,9 @@ public sealed class SoundArt : IForgeStep
         Save(o, dir + "ButtonClick.wav", Click(), "any button press: a soft round pop");
         Save(o, dir + "Pop.wav", Bubble(), "a bubble or a card popping");
         Save(o, dir + "Sparkle.wav", Sparkle(), "a twinkle, for stars and rewards");
+        Save(o, dir + "CountdownTick.wav", Tick(), "one count of the video player's 5-4-3-2-1 (a wooden tock)");
+        Save(o, dir + "DownloadDone.wav", Done(), "a video finished downloading: thumbnail turns to colour (two happy bells)");
+        Save(o, dir + "PanelSlide.wav", Slide(), "a panel slides in or pops up (settings, playing-next)");
     }
 
     private static void Save(Output o, string path, Wave w, string purpose) =>
@@ -62,6 +65,31 @@ public sealed class SoundArt : IForgeStep
         float[] notes = [91, 96, 100, 103];
         for (int i = 0; i < notes.Length; i++) Synth.Bell(w, i * 0.06, notes[i], 0.3f, i % 2 == 0 ? -0.5f : 0.5f, 0.5f);
         Synth.Echo(w, 0.09f, 0.3f, 0.5f);
+        return w.Normalize(0.6f).FadeEnds();
+    }
+
+    private static Wave Tick()
+    {
+        var w = new Wave(0.3);
+        Synth.Marimba(w, 0, 79, 0.05f, 0.8f);
+        Synth.Pop(w, 0, 900, 700, 0.03f, 0.3f);
+        return w.Normalize(0.6f).FadeEnds(0.001, 0.1);
+    }
+
+    private static Wave Done()
+    {
+        var w = new Wave(1.3);
+        Synth.Bell(w, 0, 84, 0.4f, -0.3f, 0.8f);
+        Synth.Bell(w, 0.12, 91, 0.4f, 0.3f, 0.9f);
+        Synth.Echo(w, 0.11f, 0.3f, 0.5f);
+        return w.Normalize(0.7f).FadeEnds();
+    }
+
+    private static Wave Slide()
+    {
+        var w = new Wave(0.45);
+        Synth.Whoosh(w, 0, 0.4f, 500, 1800, 0, 0, 0.8f, new Rng(31));
+        Synth.Pop(w, 0.25, 300, 700, 0.12f, 0.5f);
         return w.Normalize(0.6f).FadeEnds();
     }
 }

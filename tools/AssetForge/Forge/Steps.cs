@@ -18,5 +18,6 @@ public static class Steps
         new CheerSounds(),
         new IntroVideo(),
         new BundleVideos(),
+        new CatalogueSamples(),
     ];
 }

@@ -4,8 +4,8 @@ using System.IO.Compression;
 namespace AssetForge.Imaging;
 
 /// <summary>
-/// Writes 8-bit RGBA PNGs with only IHDR, IDAT and IEND, so the bytes depend on the pixels
-/// alone (no time or software chunks) and a second run reproduces the file exactly.
+/// Writes 8-bit RGBA PNGs with only IHDR, IDAT and IEND, compressed by our own deflate, so the bytes depend
+/// on the pixels alone (no time or software chunks, no runtime-specific compressor) and every run reproduces them.
 /// </summary>
 public static class PngEncoder
 {
@@ -37,11 +37,15 @@ public static class PngEncoder
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
         ihdr[8] = 8; ihdr[9] = 6;
         WriteChunk(ms, "IHDR", ihdr);
-        using (var z = new MemoryStream())
+        var packed = Deflate.Zlib(raw);
+        // Our compressor is checked against the runtime's decompressor on every picture we write.
+        using (var check = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress))
         {
-            using (var zs = new ZLibStream(z, CompressionLevel.SmallestSize, leaveOpen: true)) zs.Write(raw);
-            WriteChunk(ms, "IDAT", z.ToArray());
+            var back = new byte[raw.Length];
+            check.ReadExactly(back);
+            if (!back.AsSpan().SequenceEqual(raw) || check.ReadByte() != -1) throw new InvalidOperationException("deflate round trip failed");
         }
+        WriteChunk(ms, "IDAT", packed);
         WriteChunk(ms, "IEND", []);
         return ms.ToArray();
     }

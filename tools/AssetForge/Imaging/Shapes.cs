@@ -97,6 +97,8 @@ public static class Shapes
         return d;
     };
 
+    public static Sdf SmoothUnion(Sdf a, Sdf b, float k) => (x, y) => SmoothMin(a(x, y), b(x, y), k);
+
     public static Sdf Subtract(Sdf a, Sdf cut) => (x, y) => MathF.Max(a(x, y), -cut(x, y));
 
     public static Sdf Intersect(Sdf a, Sdf b) => (x, y) => MathF.Max(a(x, y), b(x, y));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Async;
+using Hollowbay.Engine.Tweening;
 
 namespace Hollowbay.VideoPlayer;
 
@@ -72,6 +73,7 @@ public class ButtonManager : Behaviour
         var clip = videoClip!;
         isDownloading = true;
         SetOverlayShown(true);
+        var pulse = PulseBadge();
         bool ok = false;
         try
         {
@@ -81,6 +83,7 @@ public class ButtonManager : Behaviour
         finally
         {
             // A button that left the ring during the download has nothing left to show.
+            if (pulse is not null) StopPulse(pulse);
             if (this.Exists())
             {
                 if (ok)
@@ -120,4 +123,19 @@ public class ButtonManager : Behaviour
     }
 
     SpriteMask? Mask() => playButton?.GetComponent<SpriteMask>();
+
+    // The download arrow beats while the video comes, so a tap is answered at once even before bytes arrive.
+    Tween? PulseBadge()
+    {
+        var badge = playButton?.transform.Find("Badge")?.gameObject;
+        if (badge is null) return null;
+        return Tweens.Scale(badge, new Vector3(1.18f, 1.18f, 1), 0.32f)
+            .SetPingPong().SetEase(Ease.EaseInOutSine);
+    }
+
+    static void StopPulse(Tween pulse)
+    {
+        pulse.Cancel();
+        if (pulse.owner is { } badge && badge.Exists()) badge.transform.localScale = Vector3.One;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Tweening;
 using Hollowbay.Engine.UI;
 
 namespace Hollowbay.VideoPlayer;
@@ -20,7 +21,7 @@ public class VideoClipButtonManager : Behaviour
     {
         if (title?.GetComponent<Text>() is { } titleText) titleText.text = (clip.title ?? "").ToUpper(CultureInfo.CurrentCulture);
         var texture = await webRequestHelper.LoadTexture(clip.getFullImagePath());
-        if (!gameObject.Exists()) return; // the list was rebuilt while the picture was loading
+        if (!this.Exists()) return; // the list was rebuilt while the picture was loading
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f);
         if (thumbnailImage?.GetComponent<Image>() is { } image) image.sprite = sprite;
         hideCoundownText();
@@ -29,6 +30,13 @@ public class VideoClipButtonManager : Behaviour
     public void setCountdownText(int seconds)
     {
         if (countdown?.GetComponentInChildren<Text>(true) is { } text) text.text = seconds.ToString(CultureInfo.InvariantCulture);
+        // Each new number pops, so a child who cannot read numbers yet still sees the seconds go by.
+        if (countdown is { activeInHierarchy: true } badge)
+        {
+            Tweens.Cancel(badge);
+            badge.transform.localScale = new Vector3(1.3f, 1.3f, 1f);
+            Tweens.Scale(badge, Vector3.One, 0.35f).SetEase(Ease.EaseOutBack);
+        }
     }
 
     public void showCoundownText() => countdown?.SetActive(true);

@@ -41,12 +41,14 @@ public partial class VideoPlayerManager : Behaviour
     async Task Setup()
     {
         var cache = VideoCacheManager.Instance!;
-        if (cache.localClipsDb.clips.Count == 0)
+        // Shipped clips never enter the clips database, so an empty database alone does not mean nothing was
+        // loaded: loading again would make new clip objects, and the clip chosen in the menu would be lost.
+        if (cache.localClipsDb.clips.Count == 0 && cache.GetClips().Count == 0)
         {
             Debug.Log("Video content not loaded. Loading video caches...");
             await cache.Init(progress => Debug.Log(progress.ToString(CultureInfo.InvariantCulture)));
         }
-        if (!gameObject.Exists()) return; // the child left the screen while the catalogue was loading
+        if (!this.Exists()) return; // the child left the screen while the catalogue was loading
 
         clips = cache.GetCachedClips();
         activeClip = cache.activeClip ?? clips.FirstOrDefault();
@@ -180,7 +182,16 @@ public partial class VideoPlayerManager : Behaviour
     VideoClipButtonManager? FirstButton()
         => playlistButtons.Count > 0 && playlistButtons[0].Exists() ? playlistButtons[0].GetComponent<VideoClipButtonManager>() : null;
 
-    void SetRestartVisible(bool visible) => restartButton?.gameObject.SetActive(visible);
+    void SetRestartVisible(bool visible)
+    {
+        if (restartButton is null) return;
+        var go = restartButton.gameObject;
+        go.SetActive(visible);
+        Tweens.Cancel(go);
+        go.transform.localScale = Vector3.One;
+        // While it waits for a press it gently breathes, so it reads as something to touch.
+        if (visible) Tweens.Scale(go, new Vector3(1.08f, 1.08f, 1f), 0.6f).SetEase(Ease.EaseInOutSine).SetPingPong();
+    }
 
     public void RestartClicked()
     {

@@ -26,6 +26,8 @@ public sealed class FakeVideoDecoder : IVideoDecoder
 
     public Task<byte[]?> ExtractAudioAsync(string file, CancellationToken token) => Task.FromResult<byte[]?>(null);
 
+    public Task<Hollowbay.Engine.Audio.AudioClip?> ExtractSoundtrackAsync(string file, string name, CancellationToken token) => Task.FromResult<Hollowbay.Engine.Audio.AudioClip?>(null);
+
     sealed class Stream(VideoStreamInfo? info, long start, string? failure) : IVideoStream
     {
         long _next = start;

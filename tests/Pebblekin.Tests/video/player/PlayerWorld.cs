@@ -23,7 +23,8 @@ public sealed class PlayerWorld : IDisposable
     public FakeVideoDecoder decoder { get; } = new();
     public List<string> log { get; } = new();
 
-    public PlayerWorld()
+    /// <param name="realDecoder">Plays the files with the engine's own ffmpeg decoder instead of the fake one.</param>
+    public PlayerWorld(bool realDecoder = false)
     {
         Directory.CreateDirectory(Path.Combine(dataDir, "video_caches"));
         Directory.CreateDirectory(Path.Combine(dataDir, "image_caches"));
@@ -33,7 +34,7 @@ public sealed class PlayerWorld : IDisposable
         host = GameHost.CreateHeadless(dataDir, assetsDir, Step);
         world.Log.messageReceived += (text, _, type) => log.Add($"{type}: {text}");
         world.SetService(new AppOptions { dataDir = dataDir });
-        world.SetService<IVideoDecoder>(decoder);
+        if (!realDecoder) world.SetService<IVideoDecoder>(decoder);
         world.SetService<IImageCodec>(new FakeImageCodec());
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
     }
@@ -53,6 +54,20 @@ public sealed class PlayerWorld : IDisposable
         File.WriteAllText(clip.getFullImagePath(), FakeImageCodec.Image(16, 9));
         cache.localClipsDb.clips.Add(clip);
         return clip;
+    }
+
+    /// <summary>Shipped clips of the given titles, in that order, listed in "BundleVideos" with their files.</summary>
+    public void Shipped(params string[] titles)
+    {
+        var folder = Path.Combine(assetsDir, "StreamingAssets", "videos");
+        Directory.CreateDirectory(folder);
+        var entries = titles.Select((t, i) =>
+        {
+            File.WriteAllText(Path.Combine(folder, t + ".mp4"), FakeVideoDecoder.Video(2));
+            File.WriteAllText(Path.Combine(folder, t + ".jpg"), FakeImageCodec.Image(16, 9));
+            return $"{{\"sortingOrder\":{i},\"videoPath\":\"videos/{t}.mp4\",\"imagePath\":\"videos/{t}.jpg\",\"title\":\"{t}\"}}";
+        });
+        File.WriteAllText(Path.Combine(assetsDir, "Resources", "BundleVideos.json"), "{\"clips\":[" + string.Join(",", entries) + "]}");
     }
 
     /// <summary>Clips of the given titles, in that menu order.</summary>

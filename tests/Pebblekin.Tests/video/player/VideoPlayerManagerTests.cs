@@ -316,14 +316,27 @@ public class VideoPlayerManagerTests
     }
 
     [Fact]
+    public void With_only_shipped_clips_loaded_the_chosen_one_is_kept_and_the_catalogue_is_not_loaded_again()
+    {
+        using var w = new PlayerWorld();
+        w.Shipped("A", "B", "C");
+        var init = w.cache.Init(_ => { });
+        Assert.True(w.host.RunUntil(() => init.IsCompleted, 5));
+        var chosen = w.cache.GetClips().Single(c => c.title == "B");
+        int before = w.log.Count;
+
+        w.Open(chosen);
+        Assert.Same(chosen, w.manager.activeClip);
+        Assert.Equal("C,A,B", string.Join(",", w.panelTitles));
+        Assert.DoesNotContain(w.log.Skip(before), l => l.Contains("Video content not loaded"));
+        w.StepUntil(() => w.playing == "C", 12);
+    }
+
+    [Fact]
     public void An_empty_clips_database_loads_the_catalogue_first_then_plays_the_shipped_clip()
     {
         using var w = new PlayerWorld();
-        File.WriteAllText(Path.Combine(w.assetsDir, "Resources", "BundleVideos.json"),
-            "{\"clips\":[{\"sortingOrder\":0,\"videoPath\":\"videos/Shipped.mp4\",\"imagePath\":\"videos/Shipped.jpg\",\"title\":\"Shipped\"}]}");
-        Directory.CreateDirectory(Path.Combine(w.assetsDir, "StreamingAssets", "videos"));
-        File.WriteAllText(Path.Combine(w.assetsDir, "StreamingAssets", "videos", "Shipped.mp4"), FakeVideoDecoder.Video(2));
-        File.WriteAllText(Path.Combine(w.assetsDir, "StreamingAssets", "videos", "Shipped.jpg"), FakeImageCodec.Image(16, 9));
+        w.Shipped("Shipped");
         w.Open();
         w.StepUntil(() => w.playing is not null, 5);
         Assert.Contains(w.log, l => l.EndsWith(": Video content not loaded. Loading video caches..."));

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+
+/// <summary>
+/// Resident memory of the app in the main menu, as its own process: after a first start through the intro,
+/// and started from the start-up scene; beside a bare Raylib-cs process with one window drawing sprites, the
+/// floor that the runtime, Raylib and the software renderer set before the app holds anything.
+/// </summary>
+static class MemoryBench
+{
+    const double GoalMiB = 140, TuxPaintMiB = 146, GComprisMiB = 224;
+    const string BareSwitch = "--bare-window";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == BareSwitch) return BareWindow();
+        double full = InMenu(), noIntro = InMenu("--scene", "ContentLoader"), bare = BareFloor();
+        Console.WriteLine("Resident memory in the main menu, 4 s in, median of 20 samples over 2 s (first start, no network)");
+        Console.WriteLine($"  through the intro              {full,6:F0} MiB");
+        Console.WriteLine($"  from the start-up scene        {noIntro,6:F0} MiB");
+        Console.WriteLine($"  bare Raylib-cs window, sprites {bare,6:F0} MiB   (the app holds {full - bare:F0} MiB above it)");
+        Console.WriteLine($"  goal under {GoalMiB} MiB: {(full < GoalMiB ? "met" : "NOT met")} ({full / GoalMiB:F2} x the goal)");
+        Console.WriteLine($"  Tux Paint {TuxPaintMiB} MiB: {full / TuxPaintMiB:F2} x;  GCompris {GComprisMiB} MiB: {full / GComprisMiB:F2} x");
+        return 0;
+    }
+
+    static double InMenu(params string[] extra)
+    {
+        using var app = AppProcess.Start("""
+            wait-scene MainMenu 60
+            wait 4
+            screenshot {data}/ready.png
+            wait 120
+            quit
+            """, extra.Concat(new[] { "--catalogue-url", "http://127.0.0.1:9" }).ToArray());
+        app.WaitForFile(Path.Combine(app.dataDir, "ready.png"), 60);
+        return Sample(() => app.StatusKiB("VmRSS"));
+    }
+
+    static double Sample(Func<long> kib)
+    {
+        var samples = new List<long>();
+        for (int i = 0; i < 20; i++)
+        {
+            samples.Add(kib());
+            Thread.Sleep(100);
+        }
+        return samples.OrderBy(x => x).ElementAt(samples.Count / 2) / 1024.0;
+    }
+
+    /// <summary>This benchmark's own program, run again as a bare window that reports its resident memory.</summary>
+    static double BareFloor()
+    {
+        var psi = new ProcessStartInfo("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "Pebblekin.Bench.dll"), "menu-memory", BareSwitch }) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var child = Process.Start(psi)!;
+        var lines = child.StandardOutput.ReadToEnd().Split('\n');
+        child.WaitForExit();
+        var figure = lines.LastOrDefault(l => l.StartsWith("bare-rss-mib ", StringComparison.Ordinal)) ?? throw new InvalidOperationException("The bare window reported nothing.");
+        return double.Parse(figure["bare-rss-mib ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    static int BareWindow()
+    {
+        double rss = 0;
+        var thread = new Thread(() =>
+        {
+            Thread.Sleep(3000);
+            rss = Sample(() => Current());
+        });
+        thread.Start();
+        BareRaylibLoop.Run(160, 1000);
+        thread.Join();
+        Console.WriteLine("bare-rss-mib " + rss.ToString("F1", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    static long Current()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        return 0;
+    }
+}

@@ -1,0 +1,74 @@
+using Hollowbay.Engine;
+using Hollowbay.Engine.Raylib;
+
+namespace EndToEnd;
+
+/// <summary>The Raylib image and font functions the app also uses headless; they need no window or display.</summary>
+public class RaylibCodecTests
+{
+    readonly RaylibImageCodec _codec = new();
+
+    [Fact]
+    public void Png_encoding_and_decoding_round_trip_every_byte_including_alpha()
+    {
+        var rgba = new byte[3 * 2 * 4];
+        for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 11);
+        var png = _codec.EncodePng(3, 2, rgba);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        var back = _codec.Decode(png);
+        Assert.NotNull(back);
+        Assert.Equal((3, 2), (back.Value.width, back.Value.height));
+        Assert.Equal(rgba, back.Value.rgba);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { })]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, 1, 2 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16, 1, 2, 3 })]
+    public void Damaged_or_foreign_bytes_do_not_decode(byte[] bytes) => Assert.Null(_codec.Decode(bytes));
+
+    [Fact]
+    public void A_jpeg_made_by_ffmpeg_decodes_to_its_colour()
+    {
+        var ffmpeg = new[] { "/usr/bin/ffmpeg", "/usr/local/bin/ffmpeg" }.FirstOrDefault(File.Exists);
+        if (ffmpeg is null)
+        {
+            Assert.False(AppHarness.IsCi, "ffmpeg is missing and CI=true: install ffmpeg.");
+            return;
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"pk-{Guid.NewGuid():N}.jpg");
+        var psi = new System.Diagnostics.ProcessStartInfo(ffmpeg) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "color=c=0x3366CC:s=16x8", "-frames:v", "1", "-y", file }) psi.ArgumentList.Add(a);
+        using (var p = System.Diagnostics.Process.Start(psi)!) { p.WaitForExit(); Assert.Equal(0, p.ExitCode); }
+        try
+        {
+            var decoded = _codec.Decode(File.ReadAllBytes(file))!.Value;
+            Assert.Equal((16, 8), (decoded.width, decoded.height));
+            Assert.InRange(decoded.rgba[0], 0x33 - 8, 0x33 + 8);
+            Assert.InRange(decoded.rgba[1], 0x66 - 8, 0x66 + 8);
+            Assert.InRange(decoded.rgba[2], 0xCC - 8, 0xCC + 8);
+            Assert.Equal(255, decoded.rgba[3]);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void The_shipped_font_rasterises_headless_with_metrics_for_layout()
+    {
+        var file = Path.Combine(Path.GetDirectoryName(AppHarness.AppDll())!, "assets", "Fonts", "Andika-Regular.ttf");
+        var font = new RaylibFontRasterizer().Rasterize(file, 48, FontLibrary.DefaultCodepoints)!;
+        Assert.NotNull(font);
+        Assert.True(font.HasCharacter('é') && font.HasCharacter('\u201C'));
+        Assert.True(font.TryGetGlyph('W', out var w));
+        Assert.True(font.TryGetGlyph('i', out var i));
+        Assert.True(w.advance > 2 * i.advance, $"W {w.advance} vs i {i.advance}");
+        Assert.InRange(font.ascent, 24, 48);
+        // Glyph pictures carry coverage in alpha over white, so tinting gives the text its colour.
+        var a = font.atlas;
+        var px = a.rawPixels;
+        Assert.Contains(Enumerable.Range(0, a.width * a.height), k => px[k * 4 + 3] == 255);
+        Assert.All(Enumerable.Range(0, a.width * a.height).Where(k => px[k * 4 + 3] > 0), k => Assert.Equal(255, px[k * 4]));
+        Assert.Null(new RaylibFontRasterizer().Rasterize(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"), 48, FontLibrary.DefaultCodepoints));
+    }
+}

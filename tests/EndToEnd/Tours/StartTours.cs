@@ -1,0 +1,146 @@
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace EndToEnd.Tours;
+
+/// <summary>First starts of the real app: with the network down, and with the sample catalogue on loopback.</summary>
+public class StartTours(ITestOutputHelper output)
+{
+    [DisplayFact]
+    public void An_offline_first_start_plays_the_intro_and_opens_a_main_menu_that_answers_a_tap()
+    {
+        using var tour = Tour.Start("offline-first-start");
+        var run = tour.Run("start", $$"""
+            wait-scene Intro 10
+            wait 2
+            screenshot {out}/1-intro.png
+            wait-scene ContentLoader 30
+            screenshot {out}/2-content-loader.png
+            wait-scene MainMenu 30
+            wait 3.5
+            screenshot {out}/3-main-menu.png
+            dump-scene {out}/main-menu.json
+            tap {{MenuPlaces.MainRingButton}}
+            wait 1.5
+            screenshot {out}/4-video-ring.png
+            dump-scene {out}/video-ring.json
+            quit
+            """, scene: null, catalogueUrl: MenuPlaces.DeadAddress());
+        output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");
+        run.AssertFinished();
+        run.AssertNoUnexpectedErrors();
+        Assert.Contains("3 clips retrieved from local bundle.", run.log);
+
+        var menu = new SceneDump(run.OutputFile("main-menu.json"));
+        Assert.Equal("MainMenu", menu.scene);
+        Assert.True(MenuPlaces.AtMainRing(menu), $"the menu opened with the camera at y {MenuPlaces.CameraY(menu)}, not at the main ring");
+        var rings = new SceneDump(run.OutputFile("video-ring.json"));
+        Assert.True(MenuPlaces.AtVideoRing(rings), $"a tap on the videos button left the camera at y {MenuPlaces.CameraY(rings)}");
+        // Offline, the ring holds the shipped clips only, and every one of them plays at once.
+        Assert.NotEmpty(rings.Named("VideoButton(Clone)"));
+        var videoRing = new Screenshot(run.OutputFile("4-video-ring.png"));
+        Assert.True(MenuPlaces.Saturation(videoRing, MenuPlaces.ActiveThumbnail) > 60, "the shipped clip's thumbnail is not in colour");
+
+        foreach (var shot in new[] { "1-intro.png", "3-main-menu.png", "4-video-ring.png" })
+        {
+            int colours = Pictures.ColourCount(new Screenshot(run.OutputFile(shot)));
+            output.WriteLine($"{shot}: {colours} colours");
+            Assert.True(colours >= 8, $"{shot} shows only {colours} colours: a blank or washed-out screen");
+        }
+    }
+
+    [DisplayFact]
+    public void A_first_start_with_the_catalogue_fetches_every_thumbnail_and_shows_the_new_clips_ready_to_download()
+    {
+        using var tour = Tour.Start("catalogue-first-start");
+        var service = tour.ServeCatalogue();
+        var run = tour.Run("start", $$"""
+            wait-scene MainMenu 30
+            wait 1
+            tap {{MenuPlaces.MainRingButton}}
+            wait 1.5
+            screenshot {out}/1-video-ring-shipped-clip.png
+            swipe {{MenuPlaces.SwipeToPrevious}}
+            wait 1.5
+            screenshot {out}/2-video-ring-catalogue-clip.png
+            dump-scene {out}/video-ring.json
+            quit
+            """);
+        output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");
+        run.AssertFinished();
+        run.AssertNoUnexpectedErrors();
+
+        int clips = CatalogueClipCount();
+        Assert.Equal(clips, run.CountLog("is downloaded and saved to path image_caches/"));
+        Assert.Equal(clips, service.CountRequests("/media/thumbs/"));
+        var thumbnails = Directory.GetFiles(Path.Combine(tour.dataDir, "image_caches"));
+        Assert.Equal(clips, thumbnails.Length);
+        Assert.All(thumbnails, t => Assert.True(new FileInfo(t).Length > 1000, $"{t} is nearly empty"));
+        Assert.Equal(clips, StoredClips(tour.dataDir).Count);
+
+        // The shipped clip is ready to play; a catalogue clip not yet downloaded wears the download badge.
+        var shipped = new Screenshot(run.OutputFile("1-video-ring-shipped-clip.png"));
+        var fetched = new Screenshot(run.OutputFile("2-video-ring-catalogue-clip.png"));
+        Assert.False(MenuPlaces.ShowsDownloadBadge(shipped), "the shipped clip wears the download badge");
+        Assert.True(MenuPlaces.ShowsDownloadBadge(fetched), "the catalogue clip does not wear the download badge");
+        Assert.True(MenuPlaces.Saturation(shipped, MenuPlaces.ActiveThumbnail) > 60, "the shipped clip's thumbnail is not in colour");
+    }
+
+    [DisplayFact(Skip = "waits on the start-up screen's art: ContentLoader builds its LoaderBar without any picture, so no bar can be seen filling")]
+    public void The_loader_bar_fills_as_the_thumbnails_arrive()
+    {
+        using var tour = Tour.Start("loader-bar");
+        // Each thumbnail takes a quarter of a second, so the bar is seen part way.
+        tour.ServeCatalogue(new CatalogueServer.FaultRule { pathPrefix = "/media/thumbs/", delayMs = 250 });
+        var run = tour.Run("start", """
+            wait-scene ContentLoader 10
+            wait 0.2
+            screenshot {out}/bar-1.png
+            wait 1.2
+            screenshot {out}/bar-2.png
+            wait 1.2
+            screenshot {out}/bar-3.png
+            wait 1.2
+            screenshot {out}/bar-4.png
+            wait-scene MainMenu 30
+            quit
+            """);
+        output.WriteLine($"Output kept in {tour.outputDir}");
+        run.AssertFinished();
+        run.AssertNoUnexpectedErrors();
+        var fill = MeanColour(Path.Combine(Tour.RepoRoot(), "assets", "Resources", "Sprites", "Loader", "BarFill.png"));
+        var shares = Enumerable.Range(1, 4).Select(i => Pictures.Share(new Screenshot(run.OutputFile($"bar-{i}.png")), fill, 30)).ToArray();
+        output.WriteLine("bar fill share: " + string.Join(", ", shares.Select(s => s.ToString("0.0000"))));
+        for (int i = 1; i < shares.Length; i++) Assert.True(shares[i] >= shares[i - 1] - 0.001, "the bar went back");
+        Assert.True(shares[^1] > shares[0] + 0.01, "the bar did not fill");
+    }
+
+    static (byte r, byte g, byte b) MeanColour(string png)
+    {
+        var picture = new Screenshot(png);
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = 0; y < picture.height; y += 2)
+            for (int x = 0; x < picture.width; x += 2)
+            {
+                var c = picture.At(x, y);
+                if (c == (0, 0, 0)) continue;
+                r += c.r; g += c.g; b += c.b; n++;
+            }
+        return n == 0 ? ((byte)0, (byte)0, (byte)0) : ((byte)(r / n), (byte)(g / n), (byte)(b / n));
+    }
+
+    public static int CatalogueClipCount()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Tour.SampleCatalogue(), "catalogue.json")));
+        return doc.RootElement.GetArrayLength();
+    }
+
+    /// <summary>The clips of the stored clips database ("ClipsDb" in the settings file).</summary>
+    public static List<JsonElement> StoredClips(string dataDir)
+    {
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
+        var db = settings.RootElement.GetProperty("ClipsDb").GetString()!;
+        using var clips = JsonDocument.Parse(db);
+        return clips.RootElement.GetProperty("clips").EnumerateArray().Select(c => c.Clone()).ToList();
+    }
+}

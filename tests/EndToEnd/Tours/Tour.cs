@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Net;
+using CatalogueServer;
+
+namespace EndToEnd.Tours;
+
+/// <summary>
+/// One tour of the real app: its own empty data folder (kept across the runs of the tour, so a restart sees
+/// what the first start left), an optional catalogue service on loopback, and an output folder per tour
+/// under e2e-output/tours that keeps every script, log, screenshot and scene dump.
+/// </summary>
+public sealed class Tour : IDisposable
+{
+    /// <summary>Game time runs at twice the wall clock: the frame loop keeps its 60 frames, each one a 30th of a second long.</summary>
+    public const string FixedStep = "0.0333333";
+
+    public string name { get; }
+    public string outputDir { get; }
+    public string dataDir { get; }
+    public CatalogueService? catalogue { get; private set; }
+
+    Tour(string name)
+    {
+        this.name = name;
+        outputDir = Path.Combine(AppContext.BaseDirectory, "e2e-output", "tours", name);
+        if (Directory.Exists(outputDir)) Directory.Delete(outputDir, true);
+        Directory.CreateDirectory(outputDir);
+        dataDir = Path.Combine(Path.GetTempPath(), "pebblekin-tours", name + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dataDir);
+    }
+
+    public static Tour Start(string name) => new(name);
+
+    /// <summary>The sample catalogue served on a free loopback port, with the faults given.</summary>
+    public CatalogueService ServeCatalogue(params FaultRule[] faults)
+    {
+        catalogue?.Dispose();
+        catalogue = new CatalogueService(SampleCatalogue(), IPAddress.Loopback);
+        catalogue.SetFaults(faults);
+        return catalogue.Start();
+    }
+
+    public void StopCatalogue()
+    {
+        catalogue?.Dispose();
+        catalogue = null;
+    }
+
+    public static string SampleCatalogue() => Path.Combine(RepoRoot(), "samples", "catalogue");
+
+    public static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Pebblekin.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("Pebblekin.sln was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>
+    /// Runs the app once with a script ({out} stands for the tour's output folder); the step names its
+    /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays).
+    /// </summary>
+    public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null)
+    {
+        if (AppHarness.XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
+        var scriptFile = Path.Combine(outputDir, step + ".script.txt");
+        File.WriteAllText(scriptFile, script.Replace("{out}", outputDir));
+        var logFile = Path.Combine(outputDir, step + ".log");
+        if (File.Exists(logFile)) File.Delete(logFile);
+
+        var args = new List<string>
+        {
+            AppHarness.AppDll(), "--data-dir", dataDir, "--log-file", logFile, "--script", scriptFile,
+            "--window", "1280x720", "--fixed-step", FixedStep,
+        };
+        if (scene is not null) args.AddRange(new[] { "--scene", scene });
+        var url = catalogueUrl ?? catalogue?.baseUrl;
+        if (url is not null) args.AddRange(new[] { "--catalogue-url", url });
+
+        // On the run's shared virtual display, like every other end-to-end test.
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = VirtualDisplay.display;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("PEBBLEKIN_HEADLESS");
+        psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");
+
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var limit = timeout ?? TimeSpan.FromSeconds(90);
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        process.WaitForExit();
+        bool timedOut = clock.Elapsed >= limit;
+        var run = new TourRun(step, timedOut ? -1 : process.ExitCode, stdout.Result, stderr.Result, logFile, outputDir, dataDir, clock.Elapsed);
+        File.WriteAllText(Path.Combine(outputDir, step + ".run.txt"), run.Describe());
+        return run;
+    }
+
+    public void Dispose()
+    {
+        StopCatalogue();
+        try { Directory.Delete(dataDir, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
