@@ -126,6 +126,25 @@ public class ButtonManagerTests
     }
 
     [Fact]
+    public void A_thumbnail_that_was_never_fetched_leaves_the_button_titled_unbound_and_inert_with_one_line()
+    {
+        using var w = new VideoButtonWorld();
+        var clip = w.Clip();
+        clip.imagePath = null;
+        var init = w.button.Init(clip);
+        Assert.True(w.app.host.RunUntil(() => init.IsCompleted, 120));
+
+        Assert.True(init.IsCompletedSuccessfully);
+        Assert.Equal("Happy Ducks", w.titleText);
+        Assert.Null(w.button.videoClip);
+        Assert.Single(w.app.log, l => l.StartsWith("Warning:") && l.Contains("'Happy Ducks'"));
+        Assert.DoesNotContain(w.app.log, l => l.StartsWith("Exception:"));
+        w.button.Hit();
+        w.app.host.StepFrames(3);
+        Assert.Equal(0, w.videoRequests);
+    }
+
+    [Fact]
     public void A_thumbnail_that_cannot_be_read_leaves_the_button_titled_unbound_and_inert()
     {
         using var w = new VideoButtonWorld();

@@ -33,6 +33,13 @@ public class ButtonManager : Behaviour
     public async Task Init(VideoClip clip)
     {
         SetTitle(clip.title ?? "");
+        // A thumbnail that could not be fetched (a dropped network, an error page) leaves nothing to show:
+        // one line, and the button stays titled and inert until a later start fetches it.
+        if (string.IsNullOrEmpty(clip.imagePath))
+        {
+            Debug.LogWarning($"The thumbnail of '{clip.title}' is not on the device; its button waits for it.");
+            return;
+        }
         var texture = await webRequestHelper.LoadTexture(clip.getFullImagePath());
         if (!this.Exists()) return;
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 1);
