@@ -1,4 +1,5 @@
 using Hollowbay.Engine.Hosting;
+using Hollowbay.Engine.Input;
 using Raylib_cs;
 
 namespace Hollowbay.Engine.Raylib;
@@ -51,6 +52,7 @@ public sealed class RaylibBackend : IBackend
         world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
         world.SetService<IScreenshotService>(new ScreenshotQueue(this));
         world.SetService(this);
+        world.SetService<IInputSource>(new InputSource());
         RenderPipeline.Of(world);
         world.AddSystem(FramePhase.Input, new WindowSystem(this));
         UpdateScreen();

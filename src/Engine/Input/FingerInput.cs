@@ -26,7 +26,6 @@ public sealed class FingerInput
         world.AddSystem(FramePhase.Input, new PollSystem(this));
         world.AddSystem(FramePhase.Gestures, new GestureSystem(this));
         _world = world;
-        foreach (var source in InputBackends.SourcesFor(world)) AddSource(source);
     }
 
     readonly World _world;
