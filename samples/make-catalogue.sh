@@ -1,7 +1,6 @@
 #!/usr/bin/env bash
 # Makes the sample video catalogue in samples/catalogue: a dozen short bright clips with a tune, their JPEG
-# thumbnails in several sizes, and catalogue.json. With --bundle it also makes the placeholder shipped clips
-# under assets/StreamingAssets/videos (the asset tools replace those with the real ones).
+# thumbnails in several sizes, and catalogue.json. The shipped clips are made by tools/AssetForge.
 # Needs ffmpeg with libx264 and a font (Andika, else DejaVu Sans).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -70,11 +69,3 @@ JSON
   echo "]"
 } >"$out/catalogue.json"
 echo "Sample catalogue: $(du -sh "$out" | cut -f1) in $out"
-
-if [ "${1:-}" = "--bundle" ]; then
-  bundle=assets/StreamingAssets/videos
-  make_clip "$bundle/bundle_sing_along.mp4" "$bundle/bundle_sing_along.jpg" 480x270 "Sing Along" 0xFF595E 0xFFCA3A 440 3
-  make_clip "$bundle/bundle_animal_friends.mp4" "$bundle/bundle_animal_friends.jpg" 480x270 "Animal Friends" 0x8AC926 0x1982C4 392 3
-  make_clip "$bundle/bundle_colour_splash.mp4" "$bundle/bundle_colour_splash.jpg" 480x270 "Colour Splash" 0x6A4C93 0xFF924C 523 3
-  echo "Placeholder shipped clips: $(du -sh "$bundle" | cut -f1) in $bundle"
-fi

@@ -3,6 +3,7 @@
 var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["catalogue-sync"] = ("SyncClips at 10,000 x 10,000 clips beside the nested list search", CatalogueSyncBench.Run),
+    ["startup-scene"] = ("From the start-up scene to the main menu, headless: offline, services refusing, a catalogue on loopback", StartupSceneBench.Run),
     ["video-decode"] = ("A 1280 x 720, 30 fps, 10 s MP4 played in a window: sustained rate, first frame, CPU", VideoDecodeBench.Run),
     ["render"] = ("frame time of the main menu's drawing load, ours vs a bare Raylib-cs loop", RenderBench.Run),
     ["ui-frame"] = ("frame time of a busy overlay and the touch hit test", UiFrameBenchmark.Run),

@@ -13,6 +13,7 @@ public sealed class RaylibBackend : IBackend
     readonly RaylibWindowOptions _options;
     readonly StopwatchClock _clock = new();
     readonly List<(string path, Action<bool> done)> _screenshots = new();
+    readonly HashSet<string> _reportedDrawFaults = new();
     RaylibRenderer? _renderer;
     World? _world;
     int _fps = -2;
@@ -103,8 +104,17 @@ public sealed class RaylibBackend : IBackend
             _fps = fps;
         }
         Raylib_cs.Raylib.BeginDrawing();
-        _renderer!.Present(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        if (_screenshots.Count > 0) WriteScreenshots();
+        try
+        {
+            _renderer!.Present(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            if (_screenshots.Count > 0) WriteScreenshots();
+        }
+        catch (Exception e) when (_reportedDrawFaults.Add(e.GetType().Name + e.Message))
+        {
+            // A fault in one frame's drawing is told once; the window keeps answering and the next frame tries again.
+            _world?.Log.LogException(e);
+        }
+        catch (Exception) { /* the same fault again: already in the log */ }
         Raylib_cs.Raylib.EndDrawing();
     }
 

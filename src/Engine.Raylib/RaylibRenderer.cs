@@ -134,7 +134,6 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
 
         uint texId = _textures.IdOf(item.texture);
         if (Rlgl.CheckRenderBatchLimit(item.indexCount)) BindMaterial(program, item.material);
-        bool flipV = !RaylibTextures.IsBottomUp(item.texture);
         var verts = list.VerticesOf(item);
         var ix = list.IndicesOf(item);
         BeginTriangles(texId);
@@ -143,7 +142,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
             ref readonly var v = ref verts[i];
             var p = Vector3.Transform(v.position, toClip);
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-            Rlgl.TexCoord2f(v.uv0.X, flipV ? 1 - v.uv0.Y : v.uv0.Y);
+            Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
             Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 1);
             Rlgl.Vertex3f(p.X, p.Y, 0);
         }
@@ -208,7 +207,6 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         {
             var shape = list.masks[m];
             _shaders.SetFloat(cut, "_Cutoff", shape.alphaCutoff);
-            bool flipV = !RaylibTextures.IsBottomUp(shape.texture);
             var verts = list.VerticesOf(shape);
             BeginTriangles(_textures.IdOf(shape.texture));
             foreach (int i in list.IndicesOf(shape))
@@ -216,7 +214,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
                 ref readonly var v = ref verts[i];
                 var p = Vector3.Transform(v.position, matrix);
                 Rlgl.Color4ub(255, 255, 255, 255);
-                Rlgl.TexCoord2f(v.uv0.X, flipV ? 1 - v.uv0.Y : v.uv0.Y);
+                Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
                 Rlgl.Vertex3f(p.X, p.Y, 0);
             }
             Rlgl.End();

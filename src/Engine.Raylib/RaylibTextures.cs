@@ -7,6 +7,8 @@ namespace Hollowbay.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures: uploaded on first use and again whenever a texture's version
 /// moves; render textures get a framebuffer. Copies of textures that were destroyed or collected are freed.
+/// Pictures go up bottom row first, the way render targets hold theirs, so texture coordinates mean the same
+/// on every texture and a shader may sample a picture and a render target with one coordinate.
 /// </summary>
 internal sealed unsafe class RaylibTextures
 {
@@ -50,8 +52,18 @@ internal sealed unsafe class RaylibTextures
         _ => whiteId,
     };
 
-    /// <summary>True when rows run bottom-up on the GPU (render targets), so texture coordinates are not flipped.</summary>
-    public static bool IsBottomUp(Texture? texture) => texture is Hollowbay.Engine.RenderTexture;
+    byte[] _flipped = Array.Empty<byte>();
+
+    /// <summary>The texture's rows in reverse order, in a buffer kept between uploads.</summary>
+    byte[] BottomUp(Hollowbay.Engine.Texture2D t)
+    {
+        int stride = t.width * 4, size = stride * t.height;
+        if (_flipped.Length < size) _flipped = new byte[size];
+        var src = t.rawPixels;
+        for (int row = 0; row < t.height; row++)
+            Buffer.BlockCopy(src, row * stride, _flipped, (t.height - 1 - row) * stride, stride);
+        return _flipped;
+    }
 
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
     {
@@ -63,7 +75,8 @@ internal sealed unsafe class RaylibTextures
         }
         if (u.version != t.version || u.texture.Id == 0 || u.texture.Width != t.width || u.texture.Height != t.height)
         {
-            fixed (byte* p = t.rawPixels)
+            var rows = BottomUp(t);
+            fixed (byte* p = rows)
             {
                 if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height)
                 {

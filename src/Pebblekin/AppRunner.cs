@@ -74,6 +74,10 @@ public static class AppRunner
         // Raylib's image and font functions need no window, so a headless run still decodes pictures and lays out text.
         host.world.SetService<IImageCodec>(new RaylibImageCodec());
         host.world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
+        // Without a window the screen is the size asked for, so layout and dumps match a windowed run.
+        var screen = ScreenState.Of(host.world);
+        screen.width = options.windowWidth;
+        screen.height = options.windowHeight;
         return host;
     }
 }

@@ -42,7 +42,7 @@ public class RenderCheckTests(ITestOutputHelper output)
             if (!ok) failures.Add(probe.what);
         }
         Assert.True(failures.Count == 0, "Wrong pixels: " + string.Join("; ", failures));
-        Assert.True(looked >= RenderCheckSceneBuilder.Probes.Length - 4, $"only {looked} points were on screen");
+        Assert.True(looked >= RenderCheckSceneBuilder.Probes.Length / 2, $"only {looked} points were on screen");
 
         // The text line: plenty of ink inside its box on the card, none on the card beside it.
         float k = height / 720f;

@@ -82,7 +82,7 @@ public class ContentLoaderManager : Behaviour
 
     void SetProgressBar(float progress)
     {
-        if (loaderBar.Exists() && loaderBar!.GetComponent<LoaderBarMask>() is { } mask) mask.alphaCutoff = progress;
+        if (loaderBar.Exists() && loaderBar!.GetComponent<SpriteMask>() is { } mask) mask.alphaCutoff = progress;
     }
 
     async Task LoadScene()

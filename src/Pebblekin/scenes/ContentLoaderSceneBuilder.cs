@@ -1,10 +1,16 @@
+using System.Numerics;
 using Hollowbay.Engine;
 
 namespace Pebblekin.Scenes;
 
-/// <summary>The start-up scene: the loader bar, the version line, its controller and the log shipping.</summary>
+/// <summary>
+/// The start-up scene: a bright sky with hills and clouds, the app's name, the loader bar with the pebble
+/// riding it, the version line, the controller, and the log shipping.
+/// </summary>
 public static class ContentLoaderSceneBuilder
 {
+    const int BarWidth = 1100, BarHeight = 96, FillInset = 14;
+
     public static void Build(Scene scene)
     {
         // Log shipping lives for the whole run, so it goes on an object that outlasts this scene.
@@ -12,10 +18,113 @@ public static class ContentLoaderSceneBuilder
         shipping.AddComponent<LogOutputHandler>();
         shipping.AddComponent<DontDestroy>();
 
-        var bar = new GameObject("LoaderBar");
-        bar.AddComponent<LoaderBarMask>();
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.transform.position = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>().backgroundColor = ContentLoaderArt.Sky;
+
+        BuildScenery();
+        BuildTitle();
+        var bar = BuildLoaderBar();
+        BuildVersionLine();
 
         var manager = new GameObject("ContentLoaderManager").AddComponent<ContentLoaderManager>();
         manager.loaderBar = bar;
+    }
+
+    static SpriteRenderer Place(string name, Sprite sprite, Vector2 at, int order, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = new Vector3(at, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    static void BuildScenery()
+    {
+        var root = new GameObject("Scenery").transform;
+        Place("Sun", ContentLoaderArt.Sun(260), new Vector2(760, 360), -9, root);
+        // Clouds above and beside the title, never across it.
+        var clouds = new[] { (x: -700f, y: 380f, w: 360, h: 150), (x: -40f, y: 480f, w: 280, h: 115), (x: 560f, y: 250f, w: 260, h: 110) };
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            var c = clouds[i];
+            var cloud = Place("Cloud", ContentLoaderArt.Cloud(c.w, c.h), new Vector2(c.x, c.y), -8, root);
+            cloud.gameObject.AddComponent<DriftingCloud>().speed = 18f + i * 9f;
+        }
+        Place("FarHill", ContentLoaderArt.Blob("FarHill", 1900, 760, new Color(0.55f, 0.8f, 0.45f), 0.5f), new Vector2(-520, -620), -7, root);
+        Place("NearHill", ContentLoaderArt.Blob("NearHill", 2100, 700, new Color(0.4f, 0.72f, 0.33f), 0.5f), new Vector2(640, -680), -6, root);
+        var daisy = ContentLoaderArt.Daisy(44);
+        foreach (var at in new[] { (-820f, -380f), (-560f, -470f), (-300f, -420f), (260f, -500f), (520f, -430f), (800f, -480f), (-220f, -545f) })
+            Place("Daisy", daisy, new Vector2(at.Item1, at.Item2), -5, root);
+    }
+
+    static readonly Color[] TitleColours =
+    {
+        new(1f, 0.42f, 0.42f), new(1f, 0.62f, 0.2f), new(1f, 0.82f, 0.2f), new(0.45f, 0.8f, 0.35f), new(0.25f, 0.78f, 0.75f),
+        new(0.35f, 0.6f, 0.95f), new(0.62f, 0.45f, 0.9f), new(0.95f, 0.48f, 0.75f), new(1f, 0.5f, 0.35f),
+    };
+
+    /// <summary>The app's name in bold letters of many colours, outlined, over a soft shadow, waving one letter after another.</summary>
+    static void BuildTitle()
+    {
+        var bold = FontLibrary.Of(World.Require()).boldFont;
+        void Letters(string name, Vector3 at, Color colour, int order, Color[]? colours = null)
+        {
+            var go = new GameObject(name);
+            go.transform.localPosition = at;
+            var t = go.AddComponent<TextMesh>();
+            t.text = "Pebblekin";
+            t.font = bold;
+            t.fontSize = 230;
+            t.color = colour;
+            t.meshRenderer.sortingOrder = order;
+            var wave = go.AddComponent<WavingLetters>();
+            wave.text = t;
+            if (colours is not null) wave.colours = colours;
+        }
+        Letters("TitleShadow", new Vector3(10, 176, 0), new Color(0.1f, 0.3f, 0.55f, 0.3f), 0);
+        // A ring of the outline colour behind the letters, as the menu's pictures have.
+        var outline = new Color(0.33f, 0.27f, 0.45f);
+        foreach (var (dx, dy) in new[] { (-5f, 0f), (5f, 0f), (0f, -5f), (0f, 5f), (-3.5f, -3.5f), (3.5f, 3.5f), (-3.5f, 3.5f), (3.5f, -3.5f) })
+            Letters("TitleOutline", new Vector3(dx, 190 + dy, 0), outline, 1);
+        Letters("Title", new Vector3(0, 190, 0), Color.white, 2, TitleColours);
+    }
+
+    /// <summary>
+    /// The bar is a sorting group, so its mask acts on its own fill only. The fill shows outside the mask, which
+    /// is opaque to the right: a cut-off of p uncovers the left p of the fill.
+    /// </summary>
+    static GameObject BuildLoaderBar()
+    {
+        var bar = new GameObject("LoaderBar");
+        bar.transform.localPosition = new Vector3(0, -190, 0);
+        bar.AddComponent<SortingGroup>().sortingOrder = 10;
+        int fillW = BarWidth - 2 * FillInset, fillH = BarHeight - 2 * FillInset;
+        var mask = bar.AddComponent<SpriteMask>();
+        mask.sprite = ContentLoaderArt.ProgressMask(fillW, fillH);
+        mask.alphaCutoff = 0f;
+        Place("Track", ContentLoaderArt.Track(BarWidth, BarHeight), Vector2.Zero, 0, bar.transform);
+        var fill = Place("Fill", ContentLoaderArt.Fill(fillW, fillH), Vector2.Zero, 1, bar.transform);
+        fill.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+
+        var pebble = Place("Pebble", ContentLoaderArt.Pebble(130), new Vector2(-fillW / 2f, 100), 3, bar.transform);
+        var rider = pebble.gameObject.AddComponent<LoaderBarRider>();
+        rider.mask = mask;
+        rider.barWidth = fillW;
+        rider.baseY = BarHeight / 2f + 52f;
+        return bar;
+    }
+
+    static void BuildVersionLine()
+    {
+        var line = new GameObject("VersionText");
+        line.transform.localPosition = new Vector3(0, -480, 0);
+        var text = line.AddComponent<TextMesh>();
+        text.text = "Pebblekin v." + Application.version;
+        text.fontSize = 40;
+        text.color = new Color(1f, 1f, 1f, 0.9f);
+        text.meshRenderer.sortingOrder = 20;
     }
 }

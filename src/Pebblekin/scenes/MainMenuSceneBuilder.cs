@@ -34,7 +34,7 @@ public static class MainMenuSceneBuilder
         var world = World.Require();
         var ui = OverlayBuilder.Build(isMainMenu: true);
 
-        var camera = BuildCamera();
+        BuildCamera();
         var glow = Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5);
         Tweens.Scale(glow, new Vector3(1.08f, 1.08f, 1), 1.4f).SetPingPong().SetEase(Ease.EaseInOutSine);
 
@@ -58,10 +58,9 @@ public static class MainMenuSceneBuilder
         manager.whooshSoundEffectLeft = whooshLeft;
         manager.whooshSoundEffectRight = whooshRight;
         manager.transitionSoundEffect = transition;
-        _ = camera;
     }
 
-    static GameObject BuildCamera()
+    static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.position = new Vector3(MainRingCamera.X, MainRingCamera.Y, MainMenuManager.CameraZ);
@@ -74,7 +73,6 @@ public static class MainMenuSceneBuilder
         backdrop.upperSky = evening.GetComponent<SpriteRenderer>();
         backdrop.lowerCameraY = MainRingCamera.Y;
         backdrop.upperCameraY = VideoRingCamera.Y;
-        return go;
     }
 
     static GameObject MainRing(World world)

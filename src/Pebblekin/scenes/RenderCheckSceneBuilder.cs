@@ -38,6 +38,8 @@ public static class RenderCheckSceneBuilder
         new("Coloring/SpriteMask hides it where _MaskTex is clear", new Vector2(-250, -40), ((byte)135, (byte)207, (byte)250)),
         new("a render texture drawn on the GPU shows the right way up: red on top", new Vector2(20, 40), Red),
         new("a render texture drawn on the GPU shows the right way up: blue below", new Vector2(20, -40), Blue),
+        new("a render texture as _MaskTex lines up with the sprite: shown above", new Vector2(880, 40), Purple),
+        new("a render texture as _MaskTex lines up with the sprite: hidden below", new Vector2(880, -40), ((byte)135, (byte)207, (byte)250)),
     };
 
     /// <summary>The log line the scene writes after reading its render texture back.</summary>
@@ -147,6 +149,14 @@ public static class RenderCheckSceneBuilder
         back.ReadPixels(new Rect(0, 0, 64, 64), 0, 0);
         RenderTexture.active = null;
         Debug.Log($"Render texture read back: top {Bytes(back.GetPixel(10, 60))} bottom {Bytes(back.GetPixel(10, 4))}");
+
+        // The painting screens show layers through render textures they paint into; the same, in miniature.
+        var painted = new RenderTexture(32, 32) { name = "PaintedTopHalf" };
+        Graphics.Clear(painted, Color.clear);
+        Graphics.DrawTexture(painted, new Rect(0, 0, 32, 16), tile.texture, new Rect(0, 0, 1, 1), Color.white);
+        var layer = Sprite(tile, "PaintedLayer", new Vector2(880, 0), Purple, SortingLayers.Default, 0);
+        layer.material = new Material(Shader.Find(ShaderLibrary.SpriteMask)!);
+        layer.material.SetTexture("_MaskTex", painted);
 
         Reveal("RevealShown", RevealShown, 1);
         Reveal("RevealHidden", RevealHidden, 0);

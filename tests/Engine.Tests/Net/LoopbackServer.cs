@@ -11,7 +11,7 @@ namespace Engine.Tests.Net;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    HttpListener _listener = new();
+    readonly HttpListener _listener;
     readonly ConcurrentDictionary<string, Func<HttpListenerContext, Task>> _routes = new();
     readonly CancellationTokenSource _stop = new();
     public ConcurrentQueue<LoopbackRequest> requests { get; } = new();
@@ -19,21 +19,22 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer()
     {
+        // A port found free can be taken by someone's outgoing connection before we bind it: try again on another.
         for (int attempt = 0; ; attempt++)
         {
             int port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                // A listener that failed to start keeps its prefix: each try gets a new one.
-                if (attempt > 0) _listener = new HttpListener();
-                _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-                _listener.Start();
+                listener.Start();
+                _listener = listener;
                 baseUrl = $"http://127.0.0.1:{port}";
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5)
+            catch (HttpListenerException) when (attempt < 20)
             {
-                try { _listener.Close(); } catch (HttpListenerException) { } catch (ObjectDisposedException) { }
+                try { listener.Close(); } catch (HttpListenerException) { }
             }
         }
         _ = Task.Run(Serve);
@@ -109,7 +110,8 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        // Closing can report the port's earlier owner on Linux; the server is gone either way.
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { } catch (HttpListenerException) { }
+        // Close alone: after Stop, the platform's Close tries to bind the port again to unregister it.
+        try { _listener.Close(); }
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
     }
 }

@@ -49,7 +49,7 @@ public class ContentLoaderManagerTests
     {
         public void Run(World world)
         {
-            if (GameObject.Find("LoaderBar")?.GetComponent<LoaderBarMask>() is not { } mask) return;
+            if (GameObject.Find("LoaderBar")?.GetComponent<SpriteMask>() is not { } mask) return;
             if (values.Count == 0 || values[^1] != mask.alphaCutoff) values.Add(mask.alphaCutoff);
         }
     }

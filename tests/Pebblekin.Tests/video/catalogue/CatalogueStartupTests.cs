@@ -14,7 +14,7 @@ public class CatalogueStartupTests
     {
         public void Run(World world)
         {
-            if (GameObject.Find("LoaderBar")?.GetComponent<LoaderBarMask>() is not { } mask) return;
+            if (GameObject.Find("LoaderBar")?.GetComponent<SpriteMask>() is not { } mask) return;
             if (values.Count == 0 || values[^1] != mask.alphaCutoff) values.Add(mask.alphaCutoff);
         }
     }
