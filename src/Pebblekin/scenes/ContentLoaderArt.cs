@@ -11,7 +11,7 @@ public static class ContentLoaderArt
 {
     public static readonly Color Sky = new(0.55f, 0.83f, 0.98f);
     public static readonly Color BarTrack = new(1f, 1f, 1f, 0.95f);
-    public static readonly Color BarEdge = new(0.16f, 0.42f, 0.67f);
+    public static readonly Color BarEdge = new(0.33f, 0.27f, 0.45f);
     public static readonly Color FillA = new(1f, 0.62f, 0.1f);
     public static readonly Color FillB = new(1f, 0.8f, 0.2f);
 
@@ -102,6 +102,7 @@ public static class ContentLoaderArt
             float dBody = (MathF.Sqrt(dx * dx + dy * dy) - 1f) * h / 2;
             var c = body.WithAlpha(Cover(dBody));
             c = Over(belly.WithAlpha(Cover(Circle(x, y, s * 0.5f, h * 0.35f, s * 0.28f)) * c.a), c);
+            c = Over(ContentLoaderArt.BarEdge.WithAlpha(Cover(dBody) * (1 - Cover(dBody + s * 0.045f))), c);
             foreach (var ex in new[] { 0.36f, 0.64f })
             {
                 c = Over(Color.white.WithAlpha(Cover(Circle(x, y, s * ex, h * 0.6f, s * 0.09f))), c);

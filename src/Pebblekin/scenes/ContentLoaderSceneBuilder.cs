@@ -60,26 +60,36 @@ public static class ContentLoaderSceneBuilder
             Place("Daisy", daisy, new Vector2(at.Item1, at.Item2), -5, root);
     }
 
+    static readonly Color[] TitleColours =
+    {
+        new(1f, 0.42f, 0.42f), new(1f, 0.62f, 0.2f), new(1f, 0.82f, 0.2f), new(0.45f, 0.8f, 0.35f), new(0.25f, 0.78f, 0.75f),
+        new(0.35f, 0.6f, 0.95f), new(0.62f, 0.45f, 0.9f), new(0.95f, 0.48f, 0.75f), new(1f, 0.5f, 0.35f),
+    };
+
+    /// <summary>The app's name in bold letters of many colours, outlined, over a soft shadow, waving one letter after another.</summary>
     static void BuildTitle()
     {
         var bold = FontLibrary.Of(World.Require()).boldFont;
-        var shadow = new GameObject("TitleShadow");
-        shadow.transform.localPosition = new Vector3(9, 181, 0);
-        var s = shadow.AddComponent<TextMesh>();
-        s.text = "Pebblekin";
-        s.font = bold;
-        s.fontSize = 220;
-        s.color = new Color(0.1f, 0.3f, 0.55f, 0.45f);
-        s.meshRenderer.sortingOrder = 1;
-
-        var title = new GameObject("Title");
-        title.transform.localPosition = new Vector3(0, 190, 0);
-        var t = title.AddComponent<TextMesh>();
-        t.text = "Pebblekin";
-        t.font = bold;
-        t.fontSize = 220;
-        t.color = Color.white;
-        t.meshRenderer.sortingOrder = 2;
+        void Letters(string name, Vector3 at, Color colour, int order, Color[]? colours = null)
+        {
+            var go = new GameObject(name);
+            go.transform.localPosition = at;
+            var t = go.AddComponent<TextMesh>();
+            t.text = "Pebblekin";
+            t.font = bold;
+            t.fontSize = 230;
+            t.color = colour;
+            t.meshRenderer.sortingOrder = order;
+            var wave = go.AddComponent<WavingLetters>();
+            wave.text = t;
+            if (colours is not null) wave.colours = colours;
+        }
+        Letters("TitleShadow", new Vector3(10, 176, 0), new Color(0.1f, 0.3f, 0.55f, 0.3f), 0);
+        // A ring of the outline colour behind the letters, as the menu's pictures have.
+        var outline = new Color(0.33f, 0.27f, 0.45f);
+        foreach (var (dx, dy) in new[] { (-5f, 0f), (5f, 0f), (0f, -5f), (0f, 5f), (-3.5f, -3.5f), (3.5f, 3.5f), (-3.5f, 3.5f), (3.5f, -3.5f) })
+            Letters("TitleOutline", new Vector3(dx, 190 + dy, 0), outline, 1);
+        Letters("Title", new Vector3(0, 190, 0), Color.white, 2, TitleColours);
     }
 
     /// <summary>
