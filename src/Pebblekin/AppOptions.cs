@@ -42,6 +42,15 @@ public sealed record AppOptions
         new("--help", "", "list these options", true),
     };
 
+    // The log service's address carries a customer token, so a printed set of options never shows it.
+    bool PrintMembers(System.Text.StringBuilder builder)
+    {
+        builder.Append($"dataDir = {dataDir}, catalogueUrl = {catalogueUrl}, remoteConfigUrl = {remoteConfigUrl}, ");
+        builder.Append($"logServiceUrl = {(logServiceUrl is null ? "(none)" : "(set, not shown)")}, window = {windowWidth}x{windowHeight}, ");
+        builder.Append($"fullscreen = {fullscreen}, scene = {scene}, script = {script}, fixedStep = {fixedStep}, headless = {headless}");
+        return true;
+    }
+
     public static string HelpText()
     {
         var lines = new List<string> { "Pebblekin, a picture-button world of books, videos and games for young children.", "", "Usage: Pebblekin [options] [pebblekin://link]", "" };

@@ -74,7 +74,9 @@ public class StartupTests(ITestOutputHelper output)
                 Assert.True(p.r > 230 && p.g > 230 && p.b > 230, $"bar at x={x} is {p}");
             }
             // The version line at the bottom: light letters on the green hill.
-            Assert.True(shot.Count(540, 650, 740, 680, (255, 255, 255), 40) > 80, "the version line is missing");
+            int letters = shot.Count(520, 645, 760, 685, (255, 255, 255), 60);
+            output.WriteLine($"light pixels of the version line: {letters}");
+            Assert.True(letters > 80, "the version line is missing");
         }
         finally { silent.Stop(); }
     }

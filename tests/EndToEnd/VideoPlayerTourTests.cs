@@ -53,9 +53,17 @@ public class VideoPlayerTourTests(ITestOutputHelper output)
 
         // The picture fills the window: bright video colours in the middle, not the night behind it.
         var playing = new Screenshot(run.OutputFile("2-playing.png"));
-        var middle = playing.At(640, 380);
-        output.WriteLine($"picture at the middle: {middle}");
-        Assert.True(Screenshot.Spread(middle) >= 60 && !Screenshot.Near(middle, (0x27, 0x24, 0x6B), 30), $"the middle shows {middle}, not a picture");
+        // A grid over the middle, since a single point may land on a white outline of the cartoon.
+        int colourful = 0, probes = 0;
+        for (int y = 260; y <= 500; y += 40)
+            for (int x = 440; x <= 840; x += 40)
+            {
+                var p = playing.At(x, y);
+                probes++;
+                if (Screenshot.Spread(p) >= 60 && !Screenshot.Near(p, (0x27, 0x24, 0x6B), 30)) colourful++;
+            }
+        output.WriteLine($"colourful probes in the middle: {colourful} of {probes}");
+        Assert.True(colourful * 2 >= probes, $"only {colourful} of {probes} probes in the middle show a picture");
 
         // At the end: the panel is up with its buttons, the first counts down, the replay button shows.
         var end = Objects(run.OutputFile("3-countdown.json"));
@@ -67,7 +75,7 @@ public class VideoPlayerTourTests(ITestOutputHelper output)
         var shot = new Screenshot(run.OutputFile("3-countdown.png"));
         var panelPixel = shot.At(640, 690);
         output.WriteLine($"panel pixel: {panelPixel}");
-        Assert.False(Screenshot.Near(panelPixel, middle, 20), "the lower part of the window shows the panel over the picture");
+        Assert.False(Screenshot.Near(panelPixel, playing.At(640, 690), 20), "the lower part of the window shows the panel over the picture");
 
         // Home again, on the video ring: its top button sits where the video button was tapped.
         var home = Objects(run.OutputFile("4-back-home.json"));

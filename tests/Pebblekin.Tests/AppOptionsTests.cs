@@ -18,6 +18,15 @@ public class AppOptionsTests
         Assert.Equal("pebblekin://book/3", o.deepLink);
     }
 
+    [Fact]
+    public void Printed_options_never_show_the_log_service_token()
+    {
+        const string token = "0b7d3c1e-1111-4222-8333-944455556666";
+        var o = AppOptions.Parse(new[] { "--log-service-url", $"https://logs.example/inputs/{token}/tag/app" }, _ => null);
+        Assert.DoesNotContain(token, o.ToString());
+        Assert.Contains("(set, not shown)", o.ToString());
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--window", "big")]

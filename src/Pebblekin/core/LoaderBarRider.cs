@@ -21,7 +21,11 @@ public class LoaderBarRider : Behaviour
         if (mask is null) return;
         float target = -barWidth / 2 + Math.Clamp(mask.alphaCutoff, 0f, 1f) * barWidth;
         // Eased, so a jump from the full bar back to the menu load's start is a slide, not a teleport.
-        _x = float.IsNaN(_x) ? target : _x + (target - _x) * MathF.Min(1f, Time.deltaTime * 8f);
+        float before = float.IsNaN(_x) ? target : _x;
+        _x = before + (target - before) * MathF.Min(1f, Time.deltaTime * 8f);
+        // It leans into its run and wobbles on each hop, but never turns its smile upside down.
+        float speed = Time.deltaTime > 0 ? (_x - before) / Time.deltaTime : 0;
+        transform.localEulerZ = -Math.Clamp(speed * 0.03f, -14f, 14f) + MathF.Sin(Time.time * MathF.PI * hopsPerSecond) * 5f;
         float hop = MathF.Abs(MathF.Sin(Time.time * MathF.PI * hopsPerSecond)) * hopHeight;
         transform.localPosition = new Vector3(_x, baseY + hop, 0);
     }

@@ -119,12 +119,20 @@ public static class ContentLoaderSceneBuilder
 
     static void BuildVersionLine()
     {
-        var line = new GameObject("VersionText");
-        line.transform.localPosition = new Vector3(0, -480, 0);
-        var text = line.AddComponent<TextMesh>();
-        text.text = "Pebblekin v." + Application.version;
-        text.fontSize = 40;
-        text.color = new Color(1f, 1f, 1f, 0.9f);
-        text.meshRenderer.sortingOrder = 20;
+        var bold = FontLibrary.Of(World.Require()).boldFont;
+        void Line(string name, Vector3 at, Color colour, int order)
+        {
+            var line = new GameObject(name);
+            line.transform.localPosition = at;
+            var text = line.AddComponent<TextMesh>();
+            text.text = "Pebblekin v." + Application.version;
+            text.font = bold;
+            text.fontSize = 44;
+            text.color = colour;
+            text.meshRenderer.sortingOrder = order;
+        }
+        // A soft shadow keeps the light letters readable on the grass.
+        Line("VersionShadow", new Vector3(3, -484, 0), new Color(0.15f, 0.3f, 0.15f, 0.45f), 19);
+        Line("VersionText", new Vector3(0, -480, 0), Color.white, 20);
     }
 }
