@@ -42,6 +42,17 @@ sealed class AppInProcess : IDisposable
         host.backend.EndFrame(world.App.targetFrameRate);
     }
 
+    /// <summary>One whole frame, timed in its two halves (milliseconds): the update, then the drawing and presenting.</summary>
+    public (double update, double draw) TimedFrame()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        host.Step();
+        long t1 = Stopwatch.GetTimestamp();
+        host.backend.EndFrame(world.App.targetFrameRate);
+        long t2 = Stopwatch.GetTimestamp();
+        return (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+    }
+
     /// <summary>Frames until the condition holds; throws after the time limit (wall clock).</summary>
     public void RunUntil(Func<bool> condition, double seconds, string what)
     {

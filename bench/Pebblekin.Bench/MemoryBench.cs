@@ -15,13 +15,30 @@ static class MemoryBench
     {
         if (args.Length > 0 && args[0] == BareSwitch) return BareWindow();
         double full = InMenu(), noIntro = InMenu("--scene", "ContentLoader"), bare = BareFloor();
+        var (heap, textures, textureCount) = Breakdown();
         Console.WriteLine("Resident memory in the main menu, 4 s in, median of 20 samples over 2 s (first start, no network)");
         Console.WriteLine($"  through the intro              {full,6:F0} MiB");
         Console.WriteLine($"  from the start-up scene        {noIntro,6:F0} MiB");
         Console.WriteLine($"  bare Raylib-cs window, sprites {bare,6:F0} MiB   (the app holds {full - bare:F0} MiB above it)");
+        Console.WriteLine($"  of it (the menu in this process): managed heap {heap:F0} MiB, of which the pixels of the {textureCount} textures on screen {textures:F0} MiB (a second copy of each sits in the software renderer)");
         Console.WriteLine($"  goal under {GoalMiB} MiB: {(full < GoalMiB ? "met" : "NOT met")} ({full / GoalMiB:F2} x the goal)");
         Console.WriteLine($"  Tux Paint {TuxPaintMiB} MiB: {full / TuxPaintMiB:F2} x;  GCompris {GComprisMiB} MiB: {full / GComprisMiB:F2} x");
         return 0;
+    }
+
+    /// <summary>The managed heap after a full collection, and the pixels of the textures the menu shows, with the menu open here.</summary>
+    static (double heapMiB, double textureMiB, int textures) Breakdown()
+    {
+        using var app = new AppInProcess(unpaced: false);
+        app.OpenMainMenu();
+        var shown = new HashSet<Hollowbay.Engine.Texture2D>();
+        foreach (var r in app.world.Scenes.FindObjectsOfType<Hollowbay.Engine.SpriteRenderer>())
+            if (r.sprite?.texture is { } t) shown.Add(t);
+        foreach (var g in app.world.Scenes.FindObjectsOfType<Hollowbay.Engine.UI.Graphic>())
+            if (g.mainTexture is Hollowbay.Engine.Texture2D t) shown.Add(t);
+        double textures = shown.Sum(t => (double)t.rawPixels.Length) / (1024 * 1024);
+        double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024);
+        return (heap, textures, shown.Count);
     }
 
     static double InMenu(params string[] extra)

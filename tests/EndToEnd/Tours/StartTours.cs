@@ -86,7 +86,7 @@ public class StartTours(ITestOutputHelper output)
         Assert.True(MenuPlaces.Saturation(shipped, MenuPlaces.ActiveThumbnail) > 60, "the shipped clip's thumbnail is not in colour");
     }
 
-    [DisplayFact(Skip = "waits on the start-up screen's art: ContentLoader builds its LoaderBar without any picture, so no bar can be seen filling")]
+    [DisplayFact]
     public void The_loader_bar_fills_as_the_thumbnails_arrive()
     {
         using var tour = Tour.Start("loader-bar");
@@ -108,25 +108,25 @@ public class StartTours(ITestOutputHelper output)
         output.WriteLine($"Output kept in {tour.outputDir}");
         run.AssertFinished();
         run.AssertNoUnexpectedErrors();
-        var fill = MeanColour(Path.Combine(Tour.RepoRoot(), "assets", "Resources", "Sprites", "Loader", "BarFill.png"));
-        var shares = Enumerable.Range(1, 4).Select(i => Pictures.Share(new Screenshot(run.OutputFile($"bar-{i}.png")), fill, 30)).ToArray();
-        output.WriteLine("bar fill share: " + string.Join(", ", shares.Select(s => s.ToString("0.0000"))));
-        for (int i = 1; i < shares.Length; i++) Assert.True(shares[i] >= shares[i - 1] - 0.001, "the bar went back");
-        Assert.True(shares[^1] > shares[0] + 0.01, "the bar did not fill");
+        var filled = Enumerable.Range(1, 4).Select(i => BarFilled(new Screenshot(run.OutputFile($"bar-{i}.png")))).ToArray();
+        output.WriteLine("bar filled: " + string.Join(", ", filled.Select(f => f.ToString("0.00"))));
+        Assert.True(filled[0] < 0.15, $"the bar starts {filled[0]:P0} full");
+        for (int i = 1; i < filled.Length; i++) Assert.True(filled[i] >= filled[i - 1] - 0.02, $"the bar went back from {filled[i - 1]:P0} to {filled[i]:P0}");
+        Assert.True(filled[^1] > filled[0] + 0.25, $"the bar did not fill: {filled[0]:P0} to {filled[^1]:P0}");
     }
 
-    static (byte r, byte g, byte b) MeanColour(string png)
+    /// <summary>How much of the loader bar's row is coloured rather than its white empty track.</summary>
+    static double BarFilled(Screenshot shot)
     {
-        var picture = new Screenshot(png);
-        long r = 0, g = 0, b = 0, n = 0;
-        for (int y = 0; y < picture.height; y += 2)
-            for (int x = 0; x < picture.width; x += 2)
-            {
-                var c = picture.At(x, y);
-                if (c == (0, 0, 0)) continue;
-                r += c.r; g += c.g; b += c.b; n++;
-            }
-        return n == 0 ? ((byte)0, (byte)0, (byte)0) : ((byte)(r / n), (byte)(g / n), (byte)(b / n));
+        const int row = 482, left = 300, right = 980;
+        int coloured = 0, all = 0;
+        for (int x = left; x <= right; x += 4)
+        {
+            all++;
+            var p = shot.At(x, row);
+            if (!(p.r > 225 && p.g > 225 && p.b > 225)) coloured++;
+        }
+        return (double)coloured / all;
     }
 
     public static int CatalogueClipCount()

@@ -76,6 +76,12 @@ public class VideoTours(ITestOutputHelper output)
         AssertPlaying(run, "3");
         var back = new SceneDump(run.OutputFile("4-back-in-the-menu.json"));
         Assert.True(MenuPlaces.AtVideoRing(back), $"back from the player, the camera is at y {MenuPlaces.CameraY(back)}, not at the video ring");
+
+        // The engine's analytics saw the taps on the menu's buttons and the way back to the menu.
+        var events = Analytics(tour.dataDir);
+        Assert.Contains(("main_menu_button_tap", "VideosButton(Clone)"), events);
+        Assert.Equal(2, events.Count(e => e == ("main_menu_button_tap", "VideoButton(Clone)")));
+        Assert.Contains(("scene_load", "MainMenu"), events);
     }
 
     [VideoFact]
@@ -112,6 +118,20 @@ public class VideoTours(ITestOutputHelper output)
         Assert.True(MenuPlaces.Saturation(ring, MenuPlaces.ActiveThumbnail) > 60, "after the restart the fetched clip's thumbnail is not in colour");
         Assert.Contains("/media/videos/clip", first.log);
         AssertPlaying(second, "6");
+    }
+
+    /// <summary>The events the engine's analytics stored in the data folder, as (event, "name" parameter).</summary>
+    static List<(string name, string? parameter)> Analytics(string dataDir)
+    {
+        var file = Path.Combine(dataDir, "analytics", "engine.jsonl");
+        Assert.True(File.Exists(file), "no analytics events were stored");
+        return File.ReadAllLines(file).Where(l => l.Length > 0).Select(l =>
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(l);
+            var root = doc.RootElement;
+            string? parameter = root.TryGetProperty("params", out var p) && p.TryGetProperty("name", out var n) ? n.GetString() : null;
+            return (root.GetProperty("event").GetString() ?? "", parameter);
+        }).ToList();
     }
 
     /// <summary>The player shows moving pictures: the two frames fill the screen with more than the player's night, and differ.</summary>
