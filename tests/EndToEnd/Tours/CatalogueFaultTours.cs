@@ -9,9 +9,6 @@ namespace EndToEnd.Tours;
 /// </summary>
 public class CatalogueFaultTours(ITestOutputHelper output)
 {
-    const string WaitsOnThumbnailFaults =
-        "waits on a fix in the catalogue: a failed thumbnail download is logged as an [Exception], and its video button then reads the data folder itself as the picture (UnauthorizedAccessException from ButtonManager.Init)";
-
     static FaultRule? Rule(string fault) => fault switch
     {
         "list-status-500" => new FaultRule { pathPrefix = "/videos", status = 500 },
@@ -30,9 +27,9 @@ public class CatalogueFaultTours(ITestOutputHelper output)
     [InlineData("list-cut-short")]
     [InlineData("list-connection-dropped")]
     [InlineData("list-too-slow")]
-    [InlineData("thumbnails-status-404", Skip = WaitsOnThumbnailFaults)]
+    [InlineData("thumbnails-status-404")]
     [InlineData("thumbnails-cut-short")]
-    [InlineData("thumbnails-connection-dropped", Skip = WaitsOnThumbnailFaults)]
+    [InlineData("thumbnails-connection-dropped")]
     [InlineData("server-down")]
     public void The_app_reaches_a_working_main_menu(string fault)
     {
@@ -51,7 +48,8 @@ public class CatalogueFaultTours(ITestOutputHelper output)
             """, catalogueUrl: url);
         output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");
         run.AssertFinished();
-        run.AssertNoUnexpectedErrors();
+        // A failed file download logs its exception after "download exception for url:", by design.
+        run.AssertNoUnexpectedErrors(fault.StartsWith("thumbnails-") ? new[] { "HttpTransferException" } : Array.Empty<string>());
         var ring = new SceneDump(run.OutputFile("video-ring.json"));
         Assert.True(MenuPlaces.AtVideoRing(ring), "the menu did not answer the tap on the videos button");
         Assert.NotEmpty(ring.Named("VideoButton(Clone)"));
