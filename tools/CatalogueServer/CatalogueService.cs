@@ -42,12 +42,13 @@ public sealed class CatalogueService : IDisposable
     public CatalogueService Start(int port = 0)
     {
         if (_listener is not null) throw new InvalidOperationException("The service is already running.");
-        _listener = new TcpListener(_address, port);
-        _listener.Start();
-        this.port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        var listener = new TcpListener(_address, port);
+        // A port already taken leaves the service stopped, so Dispose after a failed Start has nothing to undo.
+        listener.Start();
+        _listener = listener;
+        this.port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _stop = new CancellationTokenSource();
         // On the thread pool, away from any caller's synchronization context (a test's frame loop, say).
-        var listener = _listener;
         var token = _stop.Token;
         _acceptLoop = Task.Run(() => AcceptLoop(listener, token));
         return this;

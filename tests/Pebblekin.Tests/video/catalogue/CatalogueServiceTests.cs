@@ -26,6 +26,14 @@ public sealed class CatalogueServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_port_already_taken_fails_the_start_and_leaves_nothing_to_dispose()
+    {
+        var second = new CatalogueService(_dir);
+        Assert.Throws<SocketException>(() => second.Start(_service.port));
+        second.Dispose();
+    }
+
+    [Fact]
     public async Task Videos_answers_the_array_with_relative_media_made_absolute()
     {
         var body = await _http.GetStringAsync(_service.baseUrl + "/videos");
