@@ -53,13 +53,28 @@ internal sealed unsafe class RaylibTextures
     };
 
     byte[] _flipped = Array.Empty<byte>();
+    bool _flippedUsed;
+    long _releasedBytes;
+    readonly NativeHeap _heap = new();
 
-    /// <summary>The texture's rows in reverse order, in a buffer kept between uploads.</summary>
+    /// <summary>The texture's rows in reverse order: in place when its pixels are let go right after, else in a buffer kept between uploads.</summary>
     byte[] BottomUp(Hollowbay.Engine.Texture2D t)
     {
         int stride = t.width * 4, size = stride * t.height;
-        if (_flipped.Length < size) _flipped = new byte[size];
         var src = t.rawPixels;
+        if (!t.isReadable)
+        {
+            var row = new byte[stride];
+            for (int top = 0, bottom = t.height - 1; top < bottom; top++, bottom--)
+            {
+                Buffer.BlockCopy(src, top * stride, row, 0, stride);
+                Buffer.BlockCopy(src, bottom * stride, src, top * stride, stride);
+                Buffer.BlockCopy(row, 0, src, bottom * stride, stride);
+            }
+            return src;
+        }
+        _flippedUsed = true;
+        if (_flipped.Length < size) _flipped = new byte[size];
         for (int row = 0; row < t.height; row++)
             Buffer.BlockCopy(src, row * stride, _flipped, (t.height - 1 - row) * stride, stride);
         return _flipped;
@@ -93,6 +108,11 @@ internal sealed unsafe class RaylibTextures
                 }
             }
             u.version = t.version;
+            if (!t.isReadable)
+            {
+                _releasedBytes += (long)t.width * t.height * 4;
+                t.ReleasePixels();
+            }
         }
         if (u.filter != t.filterMode || u.wrap != t.wrapMode)
         {
@@ -155,8 +175,22 @@ internal sealed unsafe class RaylibTextures
 
     public void Sweep()
     {
+        // Uploaded pictures just let go of their memory copies: hand it back in the frame that was slow anyway, not whenever the collector next runs.
+        if (_releasedBytes >= TrimAfterBytes) GiveBackMemory();
         if (--_sweepCountdown > 0) return;
         _sweepCountdown = 120;
         SweepNow();
+        // The flip buffer is as large as the largest picture ever uploaded; it stays only while something (a video) keeps uploading.
+        if (!_flippedUsed) _flipped = Array.Empty<byte>();
+        _flippedUsed = false;
+    }
+
+    const long TrimAfterBytes = 4 << 20;
+
+    void GiveBackMemory()
+    {
+        _releasedBytes = 0;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _heap.Trim();
     }
 }

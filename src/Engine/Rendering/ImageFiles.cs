@@ -31,8 +31,10 @@ public static class ImageFiles
             var decoded = codec.Decode(File.ReadAllBytes(file));
             if (decoded is { } d)
             {
-                var t = new Texture2D(d.width, d.height) { name = name };
+                // A shipped picture is only drawn, so the window's copy is enough; a reader decodes the file again.
+                var t = new Texture2D(d.width, d.height) { name = name, isReadable = false };
                 t.SetData(d.width, d.height, d.rgba);
+                t.SetPixelSource(() => Reload(codec, file));
                 return t;
             }
             world.Log.LogWarning($"The picture '{file}' is not a PNG or JPEG image that can be read; showing a blank instead.");
@@ -42,6 +44,12 @@ public static class ImageFiles
             world.Log.LogWarning($"The picture '{file}' could not be read ({e.Message}); showing a blank instead.");
         }
         return Placeholder(name);
+    }
+
+    static byte[]? Reload(IImageCodec codec, string file)
+    {
+        try { return codec.Decode(File.ReadAllBytes(file))?.rgba; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     static Texture2D Placeholder(string name)
