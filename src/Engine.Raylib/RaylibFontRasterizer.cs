@@ -30,7 +30,7 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             try
             {
                 Raylib_cs.Raylib.ImageFormat(&atlasImage, PixelFormat.UncompressedR8G8B8A8);
-                var atlas = new Hollowbay.Engine.Texture2D(atlasImage.Width, atlasImage.Height) { name = Path.GetFileNameWithoutExtension(file) + " atlas", filterMode = FilterMode.Trilinear, isReadable = false };
+                var atlas = new Hollowbay.Engine.Texture2D(atlasImage.Width, atlasImage.Height) { name = Path.GetFileNameWithoutExtension(file) + " atlas", filterMode = FilterMode.Trilinear, isReadable = false, alphaOnly = true };
                 var src = new ReadOnlySpan<byte>(atlasImage.Data, atlas.rawPixels.Length);
                 var dst = atlas.pixelData;
                 for (int i = 0; i < dst.Length; i += 4)

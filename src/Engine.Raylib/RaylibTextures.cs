@@ -80,6 +80,18 @@ internal sealed unsafe class RaylibTextures
         return _flipped;
     }
 
+    /// <summary>Two bytes a pixel for white pictures: the window samples them back as white with the same alpha.</summary>
+    static byte[] GreyAlpha(byte[] rgba, int pixels)
+    {
+        var packed = new byte[pixels * 2];
+        for (int i = 0; i < pixels; i++)
+        {
+            packed[i * 2] = rgba[i * 4];
+            packed[i * 2 + 1] = rgba[i * 4 + 3];
+        }
+        return packed;
+    }
+
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
     {
         if (t.nativeHandle is not Uploaded u)
@@ -91,9 +103,15 @@ internal sealed unsafe class RaylibTextures
         if (u.version != t.version || u.texture.Id == 0 || u.texture.Width != t.width || u.texture.Height != t.height)
         {
             var rows = BottomUp(t);
+            var format = PixelFormat.UncompressedR8G8B8A8;
+            if (t.alphaOnly)
+            {
+                rows = GreyAlpha(rows, t.width * t.height);
+                format = PixelFormat.UncompressedGrayAlpha;
+            }
             fixed (byte* p = rows)
             {
-                if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height)
+                if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height && u.texture.Format == format)
                 {
                     Raylib_cs.Raylib.UpdateTexture(u.texture, p);
                     if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
@@ -101,8 +119,8 @@ internal sealed unsafe class RaylibTextures
                 else
                 {
                     if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
-                    uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    uint id = Rlgl.LoadTexture(p, t.width, t.height, format, 1);
+                    u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = format };
                     if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
                     u.filter = (FilterMode)(-1);
                 }

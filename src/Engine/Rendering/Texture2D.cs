@@ -30,6 +30,9 @@ public class Texture2D : Texture
     /// </summary>
     public bool isReadable { get; set; } = true;
 
+    /// <summary>Every pixel is white and only alpha varies (a font atlas), so a back-end may keep two bytes a pixel instead of four.</summary>
+    public bool alphaOnly { get; set; }
+
     /// <summary>True while the pixels are held in memory (not released after upload).</summary>
     public bool hasPixels => _pixels is not null;
 
