@@ -79,4 +79,19 @@ public class ImageFileTests
         var e = Assert.Throws<InvalidOperationException>(() => atlas.GetPixel(0, 0));
         Assert.Contains("atlas", e.Message);
     }
+
+    [Fact]
+    public void A_picture_loaded_no_taller_than_the_display_keeps_its_world_size_and_reloads_at_that_size()
+    {
+        using var t = new TestWorld();
+        t.world.SetService<IImageCodec>(new TinyCodec());
+        var file = Path.Combine(t.dataDir, "sky.png");
+        File.WriteAllBytes(file, new byte[] { (byte)'I', (byte)'M', (byte)'G', 4, 2 }.Concat(Enumerable.Repeat((byte)200, 4 * 2 * 4)).ToArray());
+
+        var sky = ImageFiles.LoadSprite(t.world, file, maxHeight: 1);
+        Assert.Equal((2, 1), (sky.texture.width, sky.texture.height));
+        Assert.Equal(new System.Numerics.Vector2(4, 2), sky.size);
+        sky.texture.ReleasePixels();
+        Assert.Equal(Color.FromBytes(200, 200, 200, 200), sky.texture.GetPixel(1, 0));
+    }
 }
