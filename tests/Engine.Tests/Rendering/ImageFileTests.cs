@@ -44,4 +44,54 @@ public class ImageFileTests
         Assert.Equal((2, 1), (tex.width, tex.height));
         Assert.Equal(Color.blue, tex.GetPixel(1, 0));
     }
+
+    [Fact]
+    public void A_shipped_picture_lets_its_pixels_go_after_upload_and_a_later_reader_gets_them_back_from_the_file()
+    {
+        using var t = new TestWorld();
+        t.world.SetService<IImageCodec>(new TinyCodec());
+        var folder = Path.Combine(t.dataDir, "assets", "Resources", "Pictures");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "dot.png"), new byte[] { (byte)'I', (byte)'M', (byte)'G', 1, 1, 9, 8, 7, 255 });
+
+        var tex = Resources.Load<Texture2D>("Pictures/dot")!;
+        Assert.False(tex.isReadable);
+        tex.ReleasePixels();
+        Assert.False(tex.hasPixels);
+        Assert.Equal(Color.FromBytes(9, 8, 7), tex.GetPixel(0, 0));
+        // Read once after release, it is kept from then on.
+        Assert.True(tex.isReadable);
+        tex.ReleasePixels();
+        Assert.True(tex.hasPixels);
+    }
+
+    [Fact]
+    public void Painting_keeps_the_pixels_and_a_released_texture_without_a_source_says_so_when_read()
+    {
+        var painted = new Texture2D(2, 2) { isReadable = false };
+        painted.SetPixel(0, 0, Color.red);
+        painted.ReleasePixels();
+        Assert.Equal(Color.red, painted.GetPixel(0, 0));
+
+        var atlas = new Texture2D(2, 2) { name = "atlas", isReadable = false };
+        atlas.ReleasePixels();
+        Assert.Equal((2, 2), (atlas.width, atlas.height));
+        var e = Assert.Throws<InvalidOperationException>(() => atlas.GetPixel(0, 0));
+        Assert.Contains("atlas", e.Message);
+    }
+
+    [Fact]
+    public void A_picture_loaded_no_taller_than_the_display_keeps_its_world_size_and_reloads_at_that_size()
+    {
+        using var t = new TestWorld();
+        t.world.SetService<IImageCodec>(new TinyCodec());
+        var file = Path.Combine(t.dataDir, "sky.png");
+        File.WriteAllBytes(file, new byte[] { (byte)'I', (byte)'M', (byte)'G', 4, 2 }.Concat(Enumerable.Repeat((byte)200, 4 * 2 * 4)).ToArray());
+
+        var sky = ImageFiles.LoadSprite(t.world, file, maxHeight: 1);
+        Assert.Equal((2, 1), (sky.texture.width, sky.texture.height));
+        Assert.Equal(new System.Numerics.Vector2(4, 2), sky.size);
+        sky.texture.ReleasePixels();
+        Assert.Equal(Color.FromBytes(200, 200, 200, 200), sky.texture.GetPixel(1, 0));
+    }
 }
