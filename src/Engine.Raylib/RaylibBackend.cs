@@ -48,6 +48,7 @@ public sealed class RaylibBackend : IBackend
         _renderer = new RaylibRenderer(world.Log);
         world.SetService<IRenderDevice>(_renderer);
         world.SetService<IRenderTargetDevice>(_renderer);
+        world.SetService<ITextureUploader>(_renderer);
         world.SetService<IImageCodec>(new RaylibImageCodec());
         world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
         world.SetService<IScreenshotService>(new ScreenshotQueue(this));

@@ -119,9 +119,18 @@ internal sealed unsafe class RaylibTextures
                 else
                 {
                     if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
-                    uint id = Rlgl.LoadTexture(p, t.width, t.height, format, 1);
-                    u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = format };
-                    if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
+                    int levels = 1;
+                    uint id;
+                    if (t.filterMode == FilterMode.Trilinear && format == PixelFormat.UncompressedR8G8B8A8)
+                    {
+                        // Made here rather than by the driver: a software renderer spends a tenth of a second
+                        // preparing its own mipmap pass the first time, which a first frame would wait on.
+                        var chain = MipmapChain.Chain(rows, t.width, t.height, out levels);
+                        fixed (byte* c = chain) id = Rlgl.LoadTexture(c, t.width, t.height, format, levels);
+                    }
+                    else id = Rlgl.LoadTexture(p, t.width, t.height, format, 1);
+                    u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = levels, Format = format };
+                    if (t.filterMode == FilterMode.Trilinear && levels == 1) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
                     u.filter = (FilterMode)(-1);
                 }
             }

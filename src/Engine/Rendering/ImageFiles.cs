@@ -28,6 +28,7 @@ public static class ImageFiles
                 world.Log.LogWarning($"The picture '{file}' cannot be decoded: this back-end has no image decoder.");
                 return Placeholder(name);
             }
+            if (ImagePrefetch.Of(world).Take(file) is { } early) return early;
             var decoded = codec.Decode(File.ReadAllBytes(file));
             if (decoded is { } d)
             {
