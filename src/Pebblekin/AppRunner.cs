@@ -15,6 +15,7 @@ public static class AppRunner
 
     public static int Run(AppOptions options)
     {
+        NativeHeap.LimitArenas();
         var worldOptions = new WorldOptions
         {
             persistentDataPath = options.dataDir,
