@@ -95,10 +95,25 @@ public sealed class RaylibBackend : IBackend
 
     void QueueScreenshot(string path, Action<bool> done) => _screenshots.Add((path, done));
 
+    /// <summary>Updates a second while nobody can see the window; raylib's music streams hold about 1/15 s of sound, so fewer would let music stutter.</summary>
+    public const int BackgroundUpdateRate = 30;
+
+    long _backgroundFrameEnd;
+
+    /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
+    public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
+
     /// <summary>Draws the frame, writes any screenshot of it, swaps, reads input events and waits out the frame.</summary>
     public void EndFrame(int targetFrameRate)
     {
         if (!_open) return;
+        // A pending screenshot still needs a drawn frame, seen or not.
+        if (_screenshots.Count == 0 && windowOutOfSight)
+        {
+            WaitOutOfSight();
+            return;
+        }
+        _backgroundFrameEnd = 0;
         int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
         if (fps != _fps)
         {
@@ -118,6 +133,22 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception) { /* the same fault again: already in the log */ }
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Nothing is drawn or swapped; events are still read (so the window notices being shown again) and the
+    /// loop sleeps to the next slot of the background rate. Game time follows the clock, so timers, sound and
+    /// video keep their pace.
+    /// </summary>
+    void WaitOutOfSight()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long period = System.Diagnostics.Stopwatch.Frequency / BackgroundUpdateRate;
+        // Slots are counted from the last one, so a slow update does not add up; after a long stall they start afresh.
+        _backgroundFrameEnd = _backgroundFrameEnd == 0 || now - _backgroundFrameEnd > period ? now + period : _backgroundFrameEnd + period;
+        var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _backgroundFrameEnd);
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
 
     void WriteScreenshots()
