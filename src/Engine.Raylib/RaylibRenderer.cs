@@ -7,7 +7,8 @@ namespace Hollowbay.Engine.Raylib;
 /// <summary>
 /// Draws the engine's draw lists with rlgl's immediate batch: vertices are taken to clip space on the CPU
 /// (so one identity matrix serves world, screen and render targets), batches break only when the shader,
-/// material, blending, clip or mask changes. Also the device for render targets and screenshots.
+/// material, blending, clip or mask changes. Items wholly outside the target or wholly see-through are left
+/// out, and opaque pictures are drawn without blending. Also the device for render targets and screenshots.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
 {
@@ -15,6 +16,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_DST_COLOR = 0x0306, GL_FUNC_ADD = 0x8006;
 
     readonly RaylibTextures _textures = new();
+    readonly TextureOpacity _opacity = new();
+    Vector3[] _clip = new Vector3[64];
     readonly RaylibShaders _shaders;
     readonly GlStencil? _stencil = GlStencil.TryLoad();
     readonly Logger _log;
@@ -26,6 +29,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     Material? _material;
     int _materialVersion;
     BlendMode? _blend;
+    bool _unblended;
     Rect? _scissor;
     int _maskSet = -1;
     SpriteMaskInteraction _maskMode;
@@ -78,6 +82,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         _program = 0;
         _material = null;
         _blend = null;
+        _unblended = false;
+        Rlgl.EnableColorBlend();
         _scissor = null;
         _maskSet = -1;
         _maskMode = SpriteMaskInteraction.None;
@@ -90,6 +96,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         _stencil?.Disable();
         Rlgl.DisableScissorTest();
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -100,14 +107,32 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     void DrawItem(DrawList list, in DrawItem item, Matrix4x4 toClip)
     {
         if (item.indexCount == 0) return;
+        var verts = list.VerticesOf(item);
+        if (_clip.Length < verts.Length) _clip = new Vector3[Math.Max(verts.Length, _clip.Length * 2)];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        int minAlpha = 255, maxAlpha = 0;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var p = Vector3.Transform(verts[i].position, toClip);
+            _clip[i] = p;
+            minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+            minY = Math.Min(minY, p.Y); maxY = Math.Max(maxY, p.Y);
+            minAlpha = Math.Min(minAlpha, verts[i].color.a); maxAlpha = Math.Max(maxAlpha, verts[i].color.a);
+        }
+        if (maxX < -1 || minX > 1 || maxY < -1 || minY > 1) return;
         var shader = item.material?.shader ?? _defaultShader;
-        var program = _shaders.Get(shader);
         var blend = item.blend;
+        // The default shaders multiply the picture by the vertex colour, so their alpha alone decides what shows.
+        bool plain = shader.fragmentSource is null && shader.name is ShaderLibrary.SpriteDefault or ShaderLibrary.UiDefault;
+        if (plain && maxAlpha == 0 && blend is BlendMode.Alpha or BlendMode.Additive) return;
+        bool unblended = plain && minAlpha == 255 && blend == BlendMode.Alpha && _opacity.IsOpaque(item.texture);
+
+        var program = _shaders.Get(shader);
         int maskSet = item.maskInteraction == SpriteMaskInteraction.None ? -1 : item.maskSet;
         bool materialChanged = program.Id != _program || !ReferenceEquals(item.material, _material) || (item.material?.version ?? 0) != _materialVersion;
         bool maskChanged = maskSet != _maskSet || (maskSet >= 0 && item.maskInteraction != _maskMode);
         bool scissorChanged = item.clipRect != _scissor;
-        bool blendChanged = blend != _blend;
+        bool blendChanged = unblended != _unblended || (!unblended && blend != _blend);
         if (materialChanged || maskChanged || scissorChanged || blendChanged) Rlgl.DrawRenderBatchActive();
 
         if (maskChanged)
@@ -127,20 +152,28 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         }
         if (blendChanged)
         {
-            SetBlend(blend);
-            _blend = blend;
+            if (unblended != _unblended)
+            {
+                if (unblended) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+                _unblended = unblended;
+            }
+            if (!unblended && blend != _blend)
+            {
+                SetBlend(blend);
+                _blend = blend;
+            }
         }
         if (materialChanged) BindMaterial(program, item.material);
 
         uint texId = _textures.IdOf(item.texture);
         if (Rlgl.CheckRenderBatchLimit(item.indexCount)) BindMaterial(program, item.material);
-        var verts = list.VerticesOf(item);
         var ix = list.IndicesOf(item);
         BeginTriangles(texId);
         foreach (int i in ix)
         {
             ref readonly var v = ref verts[i];
-            var p = Vector3.Transform(v.position, toClip);
+            var p = _clip[i];
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
             Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
             Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 1);
