@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
 
     readonly RaylibTextures _textures = new();
     readonly TextureOpacity _opacity = new();
+    readonly BackdropCache _backdrop = new();
     Vector3[] _clip = new Vector3[64];
     readonly RaylibShaders _shaders;
     readonly GlStencil? _stencil = GlStencil.TryLoad();
@@ -53,18 +54,65 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     {
         var list = _pending;
         if (list is null) return;
-        if (list.clear)
+        var worldToClip = list.view.worldToClip;
+        var screenToClip = CameraView.Default(width, height).screenToClip;
+        bool backdrop = list.world.Count > 0 && IsBackdrop(list, list.world[0], worldToClip) && _backdrop.Same(list, list.world[0], _clip, width, height);
+        if (backdrop && !_backdrop.ready)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.BeginTextureMode(_backdrop.Target());
+            BeginPass(height);
+            DrawItem(list, list.world[0], worldToClip);
+            EndPass();
+            Raylib_cs.Raylib.EndTextureMode();
+            _backdrop.ready = true;
+        }
+        // The backdrop covers every pixel, so clearing first would be wasted.
+        if (list.clear && !backdrop)
         {
             var (r, g, b, a) = list.clearColor.ToBytes();
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
         }
         BeginPass(height);
-        var worldToClip = list.view.worldToClip;
-        var screenToClip = CameraView.Default(width, height).screenToClip;
-        foreach (var item in list.world) DrawItem(list, item, worldToClip);
+        if (backdrop) DrawBackdrop();
+        for (int i = backdrop ? 1 : 0; i < list.world.Count; i++) DrawItem(list, list.world[i], worldToClip);
         foreach (var item in list.ui) DrawItem(list, item, screenToClip);
         EndPass();
         _textures.Sweep();
+    }
+
+    /// <summary>An opaque, unmasked, unclipped rectangle square to the window that covers all of it.</summary>
+    bool IsBackdrop(DrawList list, in DrawItem item, Matrix4x4 toClip)
+    {
+        if (item.maskInteraction != SpriteMaskInteraction.None || item.clipRect is not null || item.vertexCount != 4) return false;
+        if (!Classify(list, item, toClip, out bool unblended, out var box) || !unblended) return false;
+        if (box.minX > -1 || box.maxX < 1 || box.minY > -1 || box.maxY < 1) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = _clip[i];
+            if ((p.X != box.minX && p.X != box.maxX) || (p.Y != box.minY && p.Y != box.maxY)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The backdrop's copy over the whole window, unblended.</summary>
+    void DrawBackdrop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindMaterial(_shaders.Get(_defaultShader), null);
+        Rlgl.DisableColorBlend();
+        _unblended = true;
+        BeginTriangles(_backdrop.target.Texture.Id);
+        ReadOnlySpan<int> quad = stackalloc int[] { 0, 1, 2, 0, 2, 3 };
+        foreach (int i in quad)
+        {
+            float x = i is 1 or 2 ? 1 : 0, y = i >= 2 ? 1 : 0;
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(x, y);
+            Rlgl.Normal3f(0, 0, 1);
+            Rlgl.Vertex3f(x * 2 - 1, y * 2 - 1, 0);
+        }
+        Rlgl.End();
     }
 
     void BeginPass(int targetHeight)
@@ -104,9 +152,15 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         Rlgl.SetMatrixModelView(_savedModelView);
     }
 
-    void DrawItem(DrawList list, in DrawItem item, Matrix4x4 toClip)
+    /// <summary>
+    /// Takes the item's vertices to clip space (into the scratch buffer) and says whether it shows at all, and
+    /// whether it may be drawn without blending.
+    /// </summary>
+    bool Classify(DrawList list, in DrawItem item, Matrix4x4 toClip, out bool unblended, out (float minX, float minY, float maxX, float maxY) box)
     {
-        if (item.indexCount == 0) return;
+        unblended = false;
+        box = default;
+        if (item.indexCount == 0) return false;
         var verts = list.VerticesOf(item);
         if (_clip.Length < verts.Length) _clip = new Vector3[Math.Max(verts.Length, _clip.Length * 2)];
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -119,13 +173,23 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
             minY = Math.Min(minY, p.Y); maxY = Math.Max(maxY, p.Y);
             minAlpha = Math.Min(minAlpha, verts[i].color.a); maxAlpha = Math.Max(maxAlpha, verts[i].color.a);
         }
-        if (maxX < -1 || minX > 1 || maxY < -1 || minY > 1) return;
+        box = (minX, minY, maxX, maxY);
+        if (maxX < -1 || minX > 1 || maxY < -1 || minY > 1) return false;
         var shader = item.material?.shader ?? _defaultShader;
         var blend = item.blend;
         // The default shaders multiply the picture by the vertex colour, so their alpha alone decides what shows.
         bool plain = shader.fragmentSource is null && shader.name is ShaderLibrary.SpriteDefault or ShaderLibrary.UiDefault;
-        if (plain && maxAlpha == 0 && blend is BlendMode.Alpha or BlendMode.Additive) return;
-        bool unblended = plain && minAlpha == 255 && blend == BlendMode.Alpha && _opacity.IsOpaque(item.texture);
+        if (plain && maxAlpha == 0 && blend is BlendMode.Alpha or BlendMode.Additive) return false;
+        unblended = plain && minAlpha == 255 && blend == BlendMode.Alpha && _opacity.IsOpaque(item.texture);
+        return true;
+    }
+
+    void DrawItem(DrawList list, in DrawItem item, Matrix4x4 toClip)
+    {
+        if (!Classify(list, item, toClip, out bool unblended, out _)) return;
+        var verts = list.VerticesOf(item);
+        var shader = item.material?.shader ?? _defaultShader;
+        var blend = item.blend;
 
         var program = _shaders.Get(shader);
         int maskSet = item.maskInteraction == SpriteMaskInteraction.None ? -1 : item.maskSet;
@@ -299,6 +363,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     public void Unload()
     {
         _textures.SweepNow();
+        _backdrop.Unload();
         _shaders.Unload();
     }
 }
