@@ -17,7 +17,6 @@ public sealed class RaylibBackend : IBackend
     readonly HashSet<string> _reportedDrawFaults = new();
     RaylibRenderer? _renderer;
     World? _world;
-    int _fps = -2;
     bool _open;
 
     public RaylibBackend(RaylibWindowOptions options) => _options = options;
@@ -98,7 +97,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Updates a second while nobody can see the window; raylib's music streams hold about 1/15 s of sound, so fewer would let music stutter.</summary>
     public const int BackgroundUpdateRate = 30;
 
-    long _backgroundFrameEnd;
+    long _slotEnd;
 
     /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
     public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
@@ -110,15 +109,9 @@ public sealed class RaylibBackend : IBackend
         // A pending screenshot still needs a drawn frame, seen or not.
         if (_screenshots.Count == 0 && windowOutOfSight)
         {
-            WaitOutOfSight();
+            Raylib_cs.Raylib.PollInputEvents();
+            WaitForSlot(BackgroundUpdateRate);
             return;
-        }
-        _backgroundFrameEnd = 0;
-        int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
-        if (fps != _fps)
-        {
-            Raylib_cs.Raylib.SetTargetFPS(fps);
-            _fps = fps;
         }
         Raylib_cs.Raylib.BeginDrawing();
         try
@@ -133,21 +126,23 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception) { /* the same fault again: already in the log */ }
         Raylib_cs.Raylib.EndDrawing();
+        int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
+        if (fps > 0) WaitForSlot(fps);
     }
 
     /// <summary>
-    /// Nothing is drawn or swapped; events are still read (so the window notices being shown again) and the
-    /// loop sleeps to the next slot of the background rate. Game time follows the clock, so timers, sound and
-    /// video keep their pace.
+    /// Sleeps to the end of this frame's slot at the given rate. Raylib's own pacing spins through the last
+    /// part of every wait; a plain sleep that may wake a little early costs nothing, and counting slots from
+    /// the last one keeps the rate. A hidden window is paced this way too, without drawing: game time follows
+    /// the clock, so timers, sound and video keep their pace.
     /// </summary>
-    void WaitOutOfSight()
+    void WaitForSlot(int rate)
     {
-        Raylib_cs.Raylib.PollInputEvents();
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        long period = System.Diagnostics.Stopwatch.Frequency / BackgroundUpdateRate;
-        // Slots are counted from the last one, so a slow update does not add up; after a long stall they start afresh.
-        _backgroundFrameEnd = _backgroundFrameEnd == 0 || now - _backgroundFrameEnd > period ? now + period : _backgroundFrameEnd + period;
-        var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _backgroundFrameEnd);
+        long period = System.Diagnostics.Stopwatch.Frequency / rate;
+        // After a stall (or a change of rate) the slots start afresh instead of racing to catch up.
+        _slotEnd = now - _slotEnd > period || _slotEnd - now > period ? now + period : _slotEnd + period;
+        var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _slotEnd);
         if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
 
