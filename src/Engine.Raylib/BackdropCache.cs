@@ -19,6 +19,7 @@ internal sealed class BackdropCache
     int[] _indices = new int[12];
     int _vertexCount, _indexCount;
     RlRenderTexture _target;
+    int _sameFrames;
 
     /// <summary>Whether the copy holds the backdrop as it is now; false until it has been drawn.</summary>
     public bool ready { get; set; }
@@ -26,8 +27,9 @@ internal sealed class BackdropCache
     public RlRenderTexture target => _target;
 
     /// <summary>
-    /// True when the backdrop is the same as the last frame's (same picture and version, same place on screen,
-    /// same window size). A backdrop that changes every frame is never worth copying, so a change only records it.
+    /// True when the backdrop has been the same for a few frames (same picture and version, same place on
+    /// screen, same window size). Copying a backdrop that changes often (a video at half the frame rate) would
+    /// cost more than it saves, so a change only records it.
     /// </summary>
     public bool Same(DrawList list, in DrawItem item, ReadOnlySpan<Vector3> clip, int width, int height)
     {
@@ -43,7 +45,11 @@ internal sealed class BackdropCache
             ref readonly var b = ref _vertices[i];
             same = clip[i] == b.position && a.color.Equals(b.color) && a.uv0 == b.uv0 && a.uv1 == b.uv1;
         }
-        if (same) return true;
+        if (same)
+        {
+            if (_sameFrames < 2) _sameFrames++;
+            return _sameFrames >= 2;
+        }
 
         _texture = item.texture;
         _version = version;
@@ -59,7 +65,17 @@ internal sealed class BackdropCache
         _width = width;
         _height = height;
         ready = false;
+        _sameFrames = 0;
         return false;
+    }
+
+    /// <summary>A frame without a backdrop gives the copy's memory back.</summary>
+    public void None()
+    {
+        if (_texture is null && _target.Id == 0) return;
+        _texture = null;
+        _vertexCount = 0;
+        Unload();
     }
 
     /// <summary>The copy, made at the window's size the first time it is needed.</summary>

@@ -56,7 +56,9 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         if (list is null) return;
         var worldToClip = list.view.worldToClip;
         var screenToClip = CameraView.Default(width, height).screenToClip;
-        bool backdrop = list.world.Count > 0 && IsBackdrop(list, list.world[0], worldToClip) && _backdrop.Same(list, list.world[0], _clip, width, height);
+        bool candidate = list.world.Count > 0 && IsBackdrop(list, list.world[0], worldToClip);
+        if (!candidate) _backdrop.None();
+        bool backdrop = candidate && _backdrop.Same(list, list.world[0], _clip, width, height);
         if (backdrop && !_backdrop.ready)
         {
             Rlgl.DrawRenderBatchActive();
