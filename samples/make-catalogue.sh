@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Makes the sample video catalogue in samples/catalogue: a dozen short bright clips with a tune, their JPEG
-# thumbnails in several sizes, and catalogue.json. The shipped clips are made by tools/AssetForge.
+# thumbnails in several sizes, and catalogue.json. The committed media are the cartoons that
+# `dotnet run --project tools/AssetForge -- --only catalogue` makes under the same names; the shipped clips
+# are made by tools/AssetForge too.
 # Needs ffmpeg with libx264 and a font (Andika, else DejaVu Sans).
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -15,19 +15,19 @@ static class MemoryBench
     {
         if (args.Length > 0 && args[0] == BareSwitch) return BareWindow();
         double full = InMenu(), noIntro = InMenu("--scene", "ContentLoader"), bare = BareFloor();
-        var (heap, textures, textureCount) = Breakdown();
+        var (heap, textures, window, textureCount) = Breakdown();
         Console.WriteLine("Resident memory in the main menu, 4 s in, median of 20 samples over 2 s (first start, no network)");
         Console.WriteLine($"  through the intro              {full,6:F0} MiB");
         Console.WriteLine($"  from the start-up scene        {noIntro,6:F0} MiB");
         Console.WriteLine($"  bare Raylib-cs window, sprites {bare,6:F0} MiB   (the app holds {full - bare:F0} MiB above it)");
-        Console.WriteLine($"  of it (the menu in this process): managed heap {heap:F0} MiB, of which the pixels of the {textureCount} textures on screen {textures:F0} MiB (a second copy of each sits in the software renderer)");
+        Console.WriteLine($"  of it (the menu in this process): managed heap {heap:F0} MiB, of which memory copies of the pixels of the {textureCount} textures on screen {textures:F0} MiB; the software renderer holds {window:F0} MiB of their pixels");
         Console.WriteLine($"  goal under {GoalMiB} MiB: {(full < GoalMiB ? "met" : "NOT met")} ({full / GoalMiB:F2} x the goal)");
         Console.WriteLine($"  Tux Paint {TuxPaintMiB} MiB: {full / TuxPaintMiB:F2} x;  GCompris {GComprisMiB} MiB: {full / GComprisMiB:F2} x");
         return 0;
     }
 
-    /// <summary>The managed heap after a full collection, and the pixels of the textures the menu shows, with the menu open here.</summary>
-    static (double heapMiB, double textureMiB, int textures) Breakdown()
+    /// <summary>The managed heap after a full collection, the memory copies of the pixels of the textures the menu shows and their window copies, with the menu open here.</summary>
+    static (double heapMiB, double textureMiB, double windowMiB, int textures) Breakdown()
     {
         using var app = new AppInProcess(unpaced: false);
         app.OpenMainMenu();
@@ -36,9 +36,11 @@ static class MemoryBench
             if (r.sprite?.texture is { } t) shown.Add(t);
         foreach (var g in app.world.Scenes.FindObjectsOfType<Hollowbay.Engine.UI.Graphic>())
             if (g.mainTexture is Hollowbay.Engine.Texture2D t) shown.Add(t);
-        double textures = shown.Sum(t => (double)t.rawPixels.Length) / (1024 * 1024);
+        // Asking for rawPixels would decode released pictures again, so only pixels still held count.
+        double textures = shown.Where(t => t.hasPixels).Sum(t => (double)t.width * t.height * 4) / (1024 * 1024);
+        double window = shown.Sum(t => (double)t.width * t.height * (t.alphaOnly ? 2 : 4)) / (1024 * 1024);
         double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024);
-        return (heap, textures, shown.Count);
+        return (heap, textures, window, shown.Count);
     }
 
     static double InMenu(params string[] extra)

@@ -47,6 +47,7 @@ public sealed class RaylibBackend : IBackend
         _renderer = new RaylibRenderer(world.Log);
         world.SetService<IRenderDevice>(_renderer);
         world.SetService<IRenderTargetDevice>(_renderer);
+        world.SetService<ITextureUploader>(_renderer);
         world.SetService<IImageCodec>(new RaylibImageCodec());
         world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
         world.SetService<IScreenshotService>(new ScreenshotQueue(this));
@@ -63,6 +64,7 @@ public sealed class RaylibBackend : IBackend
         s.width = Raylib_cs.Raylib.GetScreenWidth();
         s.height = Raylib_cs.Raylib.GetScreenHeight();
         s.fullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+        s.displayHeight = Math.Max(s.height, Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor()));
     }
 
     /// <summary>Window keys and size at the start of each frame, before input reads them.</summary>

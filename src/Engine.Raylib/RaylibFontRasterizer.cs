@@ -30,7 +30,7 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             try
             {
                 Raylib_cs.Raylib.ImageFormat(&atlasImage, PixelFormat.UncompressedR8G8B8A8);
-                var atlas = new Hollowbay.Engine.Texture2D(atlasImage.Width, atlasImage.Height) { name = Path.GetFileNameWithoutExtension(file) + " atlas", filterMode = FilterMode.Trilinear };
+                var atlas = new Hollowbay.Engine.Texture2D(atlasImage.Width, atlasImage.Height) { name = Path.GetFileNameWithoutExtension(file) + " atlas", filterMode = FilterMode.Trilinear, alphaOnly = true };
                 var src = new ReadOnlySpan<byte>(atlasImage.Data, atlas.rawPixels.Length);
                 var dst = atlas.pixelData;
                 for (int i = 0; i < dst.Length; i += 4)
@@ -40,6 +40,8 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
                     dst[i + 3] = Math.Min(src[i], src[i + 3]);
                 }
                 atlas.Apply();
+                // Filled once here and never read again, so the window's copy is the only one needed.
+                atlas.isReadable = false;
                 var list = new List<Glyph>(cps.Length);
                 float baseline = 0;
                 for (int i = 0; i < cps.Length; i++)

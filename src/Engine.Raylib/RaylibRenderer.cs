@@ -10,7 +10,7 @@ namespace Hollowbay.Engine.Raylib;
 /// material, blending, clip or mask changes. Items wholly outside the target or wholly see-through are left
 /// out, and opaque pictures are drawn without blending. Also the device for render targets and screenshots.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
+internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice, ITextureUploader
 {
     // GL enums for the blend factors rlgl takes as plain ints.
     const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_DST_COLOR = 0x0306, GL_FUNC_ADD = 0x8006;
@@ -45,6 +45,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     }
 
     public RaylibTextures textures => _textures;
+
+    public void Upload(Hollowbay.Engine.Texture2D texture) => _textures.Upload(texture);
 
     /// <summary>Keeps the list; the window draws it when the frame ends.</summary>
     public void Draw(DrawList list) => _pending = list;

@@ -53,16 +53,43 @@ internal sealed unsafe class RaylibTextures
     };
 
     byte[] _flipped = Array.Empty<byte>();
+    bool _flippedUsed;
+    long _releasedBytes;
+    readonly NativeHeap _heap = new();
 
-    /// <summary>The texture's rows in reverse order, in a buffer kept between uploads.</summary>
+    /// <summary>The texture's rows in reverse order: in place when its pixels are let go right after, else in a buffer kept between uploads.</summary>
     byte[] BottomUp(Hollowbay.Engine.Texture2D t)
     {
         int stride = t.width * 4, size = stride * t.height;
-        if (_flipped.Length < size) _flipped = new byte[size];
         var src = t.rawPixels;
+        if (!t.isReadable)
+        {
+            var row = new byte[stride];
+            for (int top = 0, bottom = t.height - 1; top < bottom; top++, bottom--)
+            {
+                Buffer.BlockCopy(src, top * stride, row, 0, stride);
+                Buffer.BlockCopy(src, bottom * stride, src, top * stride, stride);
+                Buffer.BlockCopy(row, 0, src, bottom * stride, stride);
+            }
+            return src;
+        }
+        _flippedUsed = true;
+        if (_flipped.Length < size) _flipped = new byte[size];
         for (int row = 0; row < t.height; row++)
             Buffer.BlockCopy(src, row * stride, _flipped, (t.height - 1 - row) * stride, stride);
         return _flipped;
+    }
+
+    /// <summary>Two bytes a pixel for white pictures: the window samples them back as white with the same alpha.</summary>
+    static byte[] GreyAlpha(byte[] rgba, int pixels)
+    {
+        var packed = new byte[pixels * 2];
+        for (int i = 0; i < pixels; i++)
+        {
+            packed[i * 2] = rgba[i * 4];
+            packed[i * 2 + 1] = rgba[i * 4 + 3];
+        }
+        return packed;
     }
 
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
@@ -76,9 +103,15 @@ internal sealed unsafe class RaylibTextures
         if (u.version != t.version || u.texture.Id == 0 || u.texture.Width != t.width || u.texture.Height != t.height)
         {
             var rows = BottomUp(t);
+            var format = PixelFormat.UncompressedR8G8B8A8;
+            if (t.alphaOnly)
+            {
+                rows = GreyAlpha(rows, t.width * t.height);
+                format = PixelFormat.UncompressedGrayAlpha;
+            }
             fixed (byte* p = rows)
             {
-                if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height)
+                if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height && u.texture.Format == format)
                 {
                     Raylib_cs.Raylib.UpdateTexture(u.texture, p);
                     if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
@@ -86,13 +119,27 @@ internal sealed unsafe class RaylibTextures
                 else
                 {
                     if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
-                    uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
+                    int levels = 1;
+                    uint id;
+                    if (t.filterMode == FilterMode.Trilinear && format == PixelFormat.UncompressedR8G8B8A8)
+                    {
+                        // Made here rather than by the driver: a software renderer spends a tenth of a second
+                        // preparing its own mipmap pass the first time, which a first frame would wait on.
+                        var chain = MipmapChain.Chain(rows, t.width, t.height, out levels);
+                        fixed (byte* c = chain) id = Rlgl.LoadTexture(c, t.width, t.height, format, levels);
+                    }
+                    else id = Rlgl.LoadTexture(p, t.width, t.height, format, 1);
+                    u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = levels, Format = format };
+                    if (t.filterMode == FilterMode.Trilinear && levels == 1) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
                     u.filter = (FilterMode)(-1);
                 }
             }
             u.version = t.version;
+            if (!t.isReadable)
+            {
+                _releasedBytes += (long)t.width * t.height * 4;
+                t.ReleasePixels();
+            }
         }
         if (u.filter != t.filterMode || u.wrap != t.wrapMode)
         {
@@ -155,8 +202,22 @@ internal sealed unsafe class RaylibTextures
 
     public void Sweep()
     {
+        // Uploaded pictures just let go of their memory copies: hand it back in the frame that was slow anyway, not whenever the collector next runs.
+        if (_releasedBytes >= TrimAfterBytes) GiveBackMemory();
         if (--_sweepCountdown > 0) return;
         _sweepCountdown = 120;
         SweepNow();
+        // The flip buffer is as large as the largest picture ever uploaded; it stays only while something (a video) keeps uploading.
+        if (!_flippedUsed) _flipped = Array.Empty<byte>();
+        _flippedUsed = false;
+    }
+
+    const long TrimAfterBytes = 4 << 20;
+
+    void GiveBackMemory()
+    {
+        _releasedBytes = 0;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _heap.Trim();
     }
 }

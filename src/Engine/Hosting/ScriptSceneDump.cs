@@ -40,7 +40,8 @@ public static class ScriptSceneDump
         w.WriteBoolean("active", go.activeInHierarchy);
         w.WriteBoolean("activeSelf", go.activeSelf);
         Vector(w, "position", p);
-        var s = view.WorldToScreenPoint(p);
+        // Overlay controls live in canvas space, not in the world the camera shows.
+        Vector2 s = t is UI.RectTransform rt && go.GetComponentInParent<UI.Canvas>() is not null ? rt.screenCenter : AsVector2(view.WorldToScreenPoint(p));
         w.WriteStartArray("screen");
         w.WriteNumberValue(MathF.Round(s.X, 1));
         w.WriteNumberValue(MathF.Round(s.Y, 1));
@@ -62,6 +63,8 @@ public static class ScriptSceneDump
         w.WriteEndObject();
         foreach (var child in t.children) Write(w, child.gameObject, path + "/" + child.gameObject.name, view);
     }
+
+    static Vector2 AsVector2(Vector3 v) => new(v.X, v.Y);
 
     static void Vector(Utf8JsonWriter w, string name, Vector3 v)
     {

@@ -10,6 +10,7 @@ public sealed class FontLibrary
     readonly World _world;
     readonly Dictionary<(string, int), Font> _fonts = new();
     readonly HashSet<(string, int)> _missing = new();
+    readonly Dictionary<(string, int), Task<Font?>> _prefetched = new();
     Font? _fallback;
 
     FontLibrary(World world) => _world = world;
@@ -28,12 +29,28 @@ public sealed class FontLibrary
     public Font boldFont => Load(boldFontFile) ?? defaultFont;
     public Font fallback => _fallback ??= Font.CreateFallback();
 
+    /// <summary>
+    /// Starts rasterising the font on a worker thread, so the scene that first shows it is not held up;
+    /// <see cref="Load"/> takes the result, and a file that fails is tried and reported there as usual.
+    /// Null when there is nothing to do ahead (already loaded, no rasteriser, no file).
+    /// </summary>
+    public Task<Font?>? Prefetch(string file, int pixelSize = DefaultPixelSize)
+    {
+        var path = Path.IsPathRooted(file) ? file : Path.Combine(_world.App.assetsPath, file);
+        if (_prefetched.TryGetValue((path, pixelSize), out var started)) return started;
+        if (_fonts.ContainsKey((path, pixelSize)) || _missing.Contains((path, pixelSize))) return null;
+        if (_world.GetService<IFontRasterizer>() is not { } rasterizer || !File.Exists(path)) return null;
+        return _prefetched[(path, pixelSize)] = Task.Run(() => rasterizer.Rasterize(path, pixelSize, DefaultCodepoints));
+    }
+
     /// <summary>The font in that file at that pixel size, or null (logged once) when there is no rasteriser or the file is bad.</summary>
     public Font? Load(string file, int pixelSize = DefaultPixelSize)
     {
         var path = Path.IsPathRooted(file) ? file : Path.Combine(_world.App.assetsPath, file);
         if (_fonts.TryGetValue((path, pixelSize), out var font)) return font;
         if (_missing.Contains((path, pixelSize))) return null;
+        if (_prefetched.Remove((path, pixelSize), out var ahead) && ahead.GetAwaiter().GetResult() is { } early)
+            return _fonts[(path, pixelSize)] = early;
         var rasterizer = _world.GetService<IFontRasterizer>();
         Font? made = null;
         if (rasterizer is not null)

@@ -28,11 +28,14 @@ public static class ImageFiles
                 world.Log.LogWarning($"The picture '{file}' cannot be decoded: this back-end has no image decoder.");
                 return Placeholder(name);
             }
+            if (ImagePrefetch.Of(world).Take(file) is { } early) return early;
             var decoded = codec.Decode(File.ReadAllBytes(file));
             if (decoded is { } d)
             {
-                var t = new Texture2D(d.width, d.height) { name = name };
+                // A shipped picture is only drawn, so the window's copy is enough; a reader decodes the file again.
+                var t = new Texture2D(d.width, d.height) { name = name, isReadable = false };
                 t.SetData(d.width, d.height, d.rgba);
+                t.SetPixelSource(() => Reload(codec, file));
                 return t;
             }
             world.Log.LogWarning($"The picture '{file}' is not a PNG or JPEG image that can be read; showing a blank instead.");
@@ -42,6 +45,36 @@ public static class ImageFiles
             world.Log.LogWarning($"The picture '{file}' could not be read ({e.Message}); showing a blank instead.");
         }
         return Placeholder(name);
+    }
+
+    static byte[]? Reload(IImageCodec codec, string file, int maxHeight = 0)
+    {
+        try { return codec.Decode(File.ReadAllBytes(file)) is { } d ? Fit(d, maxHeight).rgba : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static (int width, int height, byte[] rgba) Fit((int width, int height, byte[] rgba) d, int maxHeight)
+    {
+        if (maxHeight <= 0 || d.height <= maxHeight) return d;
+        int w = Math.Max(1, (int)MathF.Round(d.width * (float)maxHeight / d.height));
+        return (w, maxHeight, PictureScaler.Shrink(d.rgba, d.width, d.height, w, maxHeight));
+    }
+
+    /// <summary>
+    /// A whole-picture sprite a pixel a world unit, its texture no taller than <paramref name="maxHeight"/>
+    /// pixels (0: as it is) and its world size unchanged; for pictures never drawn taller than the display.
+    /// </summary>
+    public static Sprite LoadSprite(World world, string file, int maxHeight)
+    {
+        var codec = world.GetService<IImageCodec>();
+        var texture = Load(world, file);
+        if (codec is null || maxHeight <= 0 || texture.height <= maxHeight || !texture.hasPixels) return Sprite.FromTexture(texture);
+        int fullHeight = texture.height;
+        var fitted = Fit((texture.width, texture.height, texture.rawPixels), maxHeight);
+        texture.SetData(fitted.width, fitted.height, fitted.rgba);
+        texture.isReadable = false;
+        texture.SetPixelSource(() => Reload(codec, file, maxHeight));
+        return Sprite.FromTexture(texture, (float)fitted.height / fullHeight);
     }
 
     static Texture2D Placeholder(string name)

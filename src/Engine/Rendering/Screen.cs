@@ -7,6 +7,7 @@ public static partial class Screen
 
     public static int width => state.width;
     public static int height => state.height;
+    public static int displayHeight => state.displayHeight;
 
     public static bool fullScreen
     {

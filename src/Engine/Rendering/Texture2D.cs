@@ -9,7 +9,8 @@ public enum FilterMode { Point, Bilinear, Trilinear }
 /// </summary>
 public class Texture2D : Texture
 {
-    byte[] _pixels;
+    byte[]? _pixels;
+    Func<byte[]?>? _reload;
 
     /// <summary>Bumped by Apply; a back-end uploads again when it changes.</summary>
     public int version { get; private set; }
@@ -22,14 +23,51 @@ public class Texture2D : Texture
         _pixels = new byte[width * height * 4];
     }
 
+    /// <summary>
+    /// False when nothing reads or paints the pixels after they are uploaded, so a back-end may let the memory
+    /// copy go (<see cref="ReleasePixels"/>). Reading them afterwards decodes them again from their source and
+    /// keeps them; painting (SetPixel, Fill, pixelData, ReadPixels) makes the texture readable for good.
+    /// </summary>
+    public bool isReadable { get; set; } = true;
+
+    /// <summary>Every pixel is white and only alpha varies (a font atlas), so a back-end may keep two bytes a pixel instead of four.</summary>
+    public bool alphaOnly { get; set; }
+
+    /// <summary>True while the pixels are held in memory (not released after upload).</summary>
+    public bool hasPixels => _pixels is not null;
+
     /// <summary>The raw RGBA bytes, top row first; call Apply after writing them.</summary>
-    public Span<byte> pixelData => _pixels;
-    public byte[] rawPixels => _pixels;
+    public Span<byte> pixelData => Pixels(painting: true);
+    public byte[] rawPixels => Pixels();
+
+    /// <summary>Where released pixels come back from (the decoded file they were loaded from).</summary>
+    public void SetPixelSource(Func<byte[]?> reload) => _reload = reload;
+
+    /// <summary>Drops the memory copy of a texture that is not readable; the back-end calls it once the pixels are uploaded.</summary>
+    public void ReleasePixels()
+    {
+        if (!isReadable) _pixels = null;
+    }
+
+    byte[] Pixels(bool painting = false)
+    {
+        // Painted pixels exist nowhere else, so they must never be dropped after the next upload.
+        if (painting) isReadable = true;
+        if (_pixels is not null) return _pixels;
+        var again = _reload?.Invoke();
+        if (again is null || again.Length != width * height * 4)
+            throw new InvalidOperationException($"The pixels of '{name}' were released after upload and cannot be read again; keep isReadable true for textures that are read or painted.");
+        // Something reads them after all, so they stay this time.
+        isReadable = true;
+        _pixels = again;
+        return _pixels;
+    }
 
     public Color GetPixel(int x, int y)
     {
         int i = ((height - 1 - y) * width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var p = Pixels();
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     /// <summary>Sets a pixel with y counted from the bottom row, as texture coordinates are.</summary>
@@ -38,13 +76,15 @@ public class Texture2D : Texture
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
         int i = ((height - 1 - y) * width + x) * 4;
         var (r, g, b, a) = c.ToBytes();
-        _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+        var p = Pixels(painting: true);
+        p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a;
     }
 
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
-        for (int i = 0; i < _pixels.Length; i += 4) { _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a; }
+        var p = Pixels(painting: true);
+        for (int i = 0; i < p.Length; i += 4) { p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a; }
     }
 
     /// <summary>Replaces size and pixels at once (a decoded image, a video frame).</summary>
@@ -54,6 +94,7 @@ public class Texture2D : Texture
         width = newWidth;
         height = newHeight;
         _pixels = rgba;
+        _reload = null;
         Apply();
     }
 
@@ -77,8 +118,9 @@ public class Texture2D : Texture
         int h = Math.Min((int)source.height, Math.Min(rt.height - sy, height - destY));
         if (w <= 0 || h <= 0) return;
         var rgba = targets.device.ReadPixels(rt, sx, sy, w, h);
+        var pixels = Pixels(painting: true);
         for (int row = 0; row < h; row++)
-            Buffer.BlockCopy(rgba, row * w * 4, _pixels, ((destY + row) * width + destX) * 4, w * 4);
+            Buffer.BlockCopy(rgba, row * w * 4, pixels, ((destY + row) * width + destX) * 4, w * 4);
     }
 
     /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (pixels unchanged) when the bytes are not one.</summary>

@@ -22,6 +22,7 @@ public class ContentLoaderManager : Behaviour
 
     protected override void Start()
     {
+        StartupWarmup.BeforeMainMenu(world);
         _config = RemoteConfigService.Of(world);
         _config.fetchCompleted += ApplyRemoteSettings;
         _config.FetchConfigs(new userAttributes(), new appAttributes());

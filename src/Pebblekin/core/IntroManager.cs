@@ -20,6 +20,8 @@ public class IntroManager : Behaviour
             return;
         }
         player.Play();
+        // The video leaves the frame loop idle for seconds: the next two scenes' heavy work is done meanwhile.
+        StartupWarmup.BeforeStartupScene(world);
         player.loopPointReached += EndReached;
         // The player has already logged why; this only moves on.
         player.errorReceived += (p, _) => EndReached(p);

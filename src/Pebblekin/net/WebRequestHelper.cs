@@ -117,7 +117,13 @@ public class WebRequestHelper
             Debug.LogWarning("No image decoder is available; pictures stay blank.");
             return texture;
         }
-        if (codec.Decode(bytes) is { } image) texture.SetData(image.width, image.height, image.rgba);
+        if (codec.Decode(bytes) is { } image)
+        {
+            texture.SetData(image.width, image.height, image.rgba);
+            // A thumbnail is only drawn: the window keeps its pixels, and the small file bytes bring them back for a reader.
+            texture.isReadable = false;
+            texture.SetPixelSource(() => codec.Decode(bytes)?.rgba);
+        }
         return texture;
     }
 

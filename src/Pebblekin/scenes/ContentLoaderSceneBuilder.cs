@@ -9,7 +9,7 @@ namespace Pebblekin.Scenes;
 /// </summary>
 public static class ContentLoaderSceneBuilder
 {
-    const int BarWidth = 1100, BarHeight = 96, FillInset = 14;
+    internal const int BarWidth = 1100, BarHeight = 96, FillInset = 14;
 
     public static void Build(Scene scene)
     {
@@ -22,9 +22,10 @@ public static class ContentLoaderSceneBuilder
         cameraObject.transform.position = new Vector3(0, 0, -10);
         cameraObject.AddComponent<Camera>().backgroundColor = ContentLoaderArt.Sky;
 
-        BuildScenery();
+        var pictures = ContentLoaderPictures.Take(World.Require());
+        BuildScenery(pictures);
         BuildTitle();
-        var bar = BuildLoaderBar();
+        var bar = BuildLoaderBar(pictures);
         BuildVersionLine();
 
         var manager = new GameObject("ContentLoaderManager").AddComponent<ContentLoaderManager>();
@@ -41,21 +42,21 @@ public static class ContentLoaderSceneBuilder
         return r;
     }
 
-    static void BuildScenery()
+    static void BuildScenery(ContentLoaderPictures pictures)
     {
         var root = new GameObject("Scenery").transform;
-        Place("Sun", ContentLoaderArt.Sun(260), new Vector2(760, 360), -9, root);
+        Place("Sun", pictures.sun, new Vector2(760, 360), -9, root);
         // Clouds above and beside the title, never across it.
-        var clouds = new[] { (x: -700f, y: 380f, w: 360, h: 150), (x: -40f, y: 480f, w: 280, h: 115), (x: 560f, y: 250f, w: 260, h: 110) };
+        var clouds = new[] { (x: -700f, y: 380f), (x: -40f, y: 480f), (x: 560f, y: 250f) };
         for (int i = 0; i < clouds.Length; i++)
         {
             var c = clouds[i];
-            var cloud = Place("Cloud", ContentLoaderArt.Cloud(c.w, c.h), new Vector2(c.x, c.y), -8, root);
+            var cloud = Place("Cloud", pictures.clouds[i], new Vector2(c.x, c.y), -8, root);
             cloud.gameObject.AddComponent<DriftingCloud>().speed = 18f + i * 9f;
         }
-        Place("FarHill", ContentLoaderArt.Blob("FarHill", 1900, 760, new Color(0.55f, 0.8f, 0.45f), 0.5f), new Vector2(-520, -620), -7, root);
-        Place("NearHill", ContentLoaderArt.Blob("NearHill", 2100, 700, new Color(0.4f, 0.72f, 0.33f), 0.5f), new Vector2(640, -680), -6, root);
-        var daisy = ContentLoaderArt.Daisy(44);
+        Place("FarHill", pictures.farHill, new Vector2(-520, -620), -7, root);
+        Place("NearHill", pictures.nearHill, new Vector2(640, -680), -6, root);
+        var daisy = pictures.daisy;
         foreach (var at in new[] { (-820f, -380f), (-560f, -470f), (-300f, -420f), (260f, -500f), (520f, -430f), (800f, -480f), (-220f, -545f) })
             Place("Daisy", daisy, new Vector2(at.Item1, at.Item2), -5, root);
     }
@@ -96,20 +97,20 @@ public static class ContentLoaderSceneBuilder
     /// The bar is a sorting group, so its mask acts on its own fill only. The fill shows outside the mask, which
     /// is opaque to the right: a cut-off of p uncovers the left p of the fill.
     /// </summary>
-    static GameObject BuildLoaderBar()
+    static GameObject BuildLoaderBar(ContentLoaderPictures pictures)
     {
         var bar = new GameObject("LoaderBar");
         bar.transform.localPosition = new Vector3(0, -190, 0);
         bar.AddComponent<SortingGroup>().sortingOrder = 10;
-        int fillW = BarWidth - 2 * FillInset, fillH = BarHeight - 2 * FillInset;
+        int fillW = BarWidth - 2 * FillInset;
         var mask = bar.AddComponent<SpriteMask>();
-        mask.sprite = ContentLoaderArt.ProgressMask(fillW, fillH);
+        mask.sprite = pictures.progressMask;
         mask.alphaCutoff = 0f;
-        Place("Track", ContentLoaderArt.Track(BarWidth, BarHeight), Vector2.Zero, 0, bar.transform);
-        var fill = Place("Fill", ContentLoaderArt.Fill(fillW, fillH), Vector2.Zero, 1, bar.transform);
+        Place("Track", pictures.track, Vector2.Zero, 0, bar.transform);
+        var fill = Place("Fill", pictures.fill, Vector2.Zero, 1, bar.transform);
         fill.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
 
-        var pebble = Place("Pebble", ContentLoaderArt.Pebble(130), new Vector2(-fillW / 2f, 100), 3, bar.transform);
+        var pebble = Place("Pebble", pictures.pebble, new Vector2(-fillW / 2f, 100), 3, bar.transform);
         var rider = pebble.gameObject.AddComponent<LoaderBarRider>();
         rider.mask = mask;
         rider.barWidth = fillW;

@@ -67,8 +67,8 @@ public static class MainMenuSceneBuilder
         var camera = go.AddComponent<Camera>();
         camera.backgroundColor = Color.FromBytes(0x6E, 0xC9, 0xFF);
         // The skies hang behind everything and travel with the camera.
-        Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100);
-        var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99);
+        Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100, backdrop: true);
+        var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99, backdrop: true);
         var backdrop = go.AddComponent<RingBackdrop>();
         backdrop.upperSky = evening.GetComponent<SpriteRenderer>();
         backdrop.lowerCameraY = MainRingCamera.Y;
@@ -158,12 +158,12 @@ public static class MainMenuSceneBuilder
         return t;
     }
 
-    static GameObject Sprite(string name, Transform? parent, string path, Vector3 at, int order)
+    static GameObject Sprite(string name, Transform? parent, string path, Vector3 at, int order, bool backdrop = false)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = at;
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.sprite = MenuArt.Sprite(path);
+        renderer.sprite = backdrop ? MenuArt.Backdrop(path) : MenuArt.Sprite(path);
         renderer.sortingOrder = order;
         return go;
     }

@@ -39,7 +39,8 @@ public static class VideoPlayerSceneBuilder
         var canvas = UiObjects.CreateCanvas("PlayerCanvas", new Vector2(2436, 1125), 0.5f);
         var panel = BuildPanel(canvas.transform);
         var restart = BuildRestartButton(canvas.transform);
-        var overlay = OverlayBuilder.Build(isVideoPlayer: true);
+        // A shorter reveal than the menu's, so a clip is not washed out by the curtain for its first seconds.
+        var overlay = OverlayBuilder.Build(isVideoPlayer: true, fadeDuration: 1.2f);
 
         var controller = new GameObject("VideoPlayerManager");
         controller.AddComponent<TouchHelper>();

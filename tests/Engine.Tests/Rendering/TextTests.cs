@@ -90,4 +90,42 @@ public class TextTests
         using var t = new TestWorld();
         Assert.Equal("Fallback", FontLibrary.Of(t.world).defaultFont.name);
     }
+
+    sealed class CountingRasterizer : IFontRasterizer
+    {
+        public int calls;
+
+        public Font? Rasterize(string file, int pixelSize, IReadOnlyList<int> codepoints)
+        {
+            Interlocked.Increment(ref calls);
+            return file.EndsWith("bad.ttf", StringComparison.Ordinal) ? null : Font.CreateFallback(pixelSize);
+        }
+    }
+
+    [Fact]
+    public async Task A_font_rasterised_ahead_is_the_one_loaded_made_once_and_a_bad_one_is_still_reported()
+    {
+        using var t = new TestWorld();
+        var rasterizer = new CountingRasterizer();
+        t.world.SetService<IFontRasterizer>(rasterizer);
+        var fonts = FontLibrary.Of(t.world);
+        Directory.CreateDirectory(Path.Combine(t.world.App.assetsPath, "Fonts"));
+        File.WriteAllBytes(Path.Combine(t.world.App.assetsPath, "Fonts", "good.ttf"), new byte[] { 1 });
+        File.WriteAllBytes(Path.Combine(t.world.App.assetsPath, "Fonts", "bad.ttf"), new byte[] { 1 });
+
+        var ahead = fonts.Prefetch("Fonts/good.ttf", 40)!;
+        Assert.Same(ahead, fonts.Prefetch("Fonts/good.ttf", 40));
+        Assert.Null(fonts.Prefetch("Fonts/missing.ttf", 40));
+        var bad = fonts.Prefetch("Fonts/bad.ttf", 40)!;
+        var font = fonts.Load("Fonts/good.ttf", 40);
+        // Awaited only once done, so they go on at once rather than on a frame loop this test never steps.
+        Assert.True(SpinWait.SpinUntil(() => bad.IsCompleted, 10_000));
+        Assert.Same(await ahead, font);
+        Assert.Same(font, fonts.Load("Fonts/good.ttf", 40));
+        Assert.Null(fonts.Prefetch("Fonts/good.ttf", 40));
+        await bad;
+        Assert.Null(fonts.Load("Fonts/bad.ttf", 40));
+        Assert.Single(t.log, l => l.Contains("bad.ttf") && l.Contains("could not be read"));
+        Assert.Equal(3, rasterizer.calls);
+    }
 }

@@ -31,7 +31,7 @@ public sealed class CatalogueSamples : IForgeStep
         new("02", "Rainbow Train", Sky.Day, 4, 480, [("locomotive", Move.Parade), ("railway-car", Move.Parade), ("railway-car", Move.Parade), ("rainbow", Move.Float)], Happy),
         new("03", "Counting Stars", Sky.Night, 3, 640, [("glowing-star", Move.Spin), ("glowing-star", Move.Spin), ("glowing-star", Move.Spin)], Calm),
         new("04", "Bouncy Ball", Sky.Day, 2, 256, [("soccer-ball", Move.Hop)], Happy),
-        new("05", "Sleepy Moon", Sky.Night, 4, 320, [("full-moon-face", Move.Float), ("zzz", Move.Rise)], Calm),
+        new("05", "Sleepy Moon", Sky.Sunset, 4, 320, [("full-moon-face", Move.Float), ("zzz", Move.Rise)], Calm),
         new("06", "Big Red Bus", Sky.Day, 3, 480, [("bus", Move.Parade), ("cloud", Move.Float)], Happy),
         new("07", "Jelly Jump", Sky.Sea, 2, 640, [("jellyfish", Move.Hop), ("jellyfish", Move.Float)], Happy),
         new("08", "Sunny Farm", Sky.Meadow, 3, 320, [("cow-face", Move.Hop), ("pig-face", Move.Hop), ("tractor", Move.Parade), ("sun-with-face", Move.Spin)], Happy),

@@ -1,0 +1,91 @@
+using Hollowbay.Engine;
+using Hollowbay.Engine.Async;
+using Pebblekin.Scenes;
+
+/// <summary>
+/// Work the start-up scene and the main menu would otherwise do on the frame loop, started on worker threads
+/// while the scene before them is showing: the start-up scene's paintings, the fonts, and the menu's pictures,
+/// then put on the graphics device one a frame, so neither scene's first frame waits on uploads.
+/// </summary>
+public static class StartupWarmup
+{
+    /// <summary>The pictures the main menu and its overlay show on their first frame.</summary>
+    static readonly string[] MenuPictures =
+    {
+        "Sprites/Backgrounds/MenuDay", "Sprites/Backgrounds/MenuSunset", "Sprites/Menu/Planet", "Sprites/Menu/RingGlow",
+        "Sprites/Menu/RingPlateVideos", "Sprites/Menu/PictureVideos", "Sprites/Menu/VideoFrame", "Sprites/Menu/VideoDownloadFill",
+        "Sprites/Menu/VideoDownloadMask", "Sprites/Menu/VideoDownloadBadge", "Sprites/Menu/VideoTitleBanner",
+        "Sprites/Decorations/Cloud1", "Sprites/Decorations/Cloud2", "Sprites/Decorations/StarYellow", "Sprites/Decorations/StarPink",
+        "Sprites/Decorations/StarBlue", "Sprites/Decorations/Sparkle", "Sprites/Decorations/Heart", "Sprites/Decorations/Bubble",
+        "Sprites/Decorations/BubbleSmall", "Sprites/Settings/Panel", "Sprites/Settings/IconMusic", "Sprites/Settings/IconSound",
+        "Sprites/Settings/SliderTrack", "Sprites/Settings/SliderFill", "Sprites/Settings/SliderKnob", "Sprites/Settings/VersionPill",
+        "Sprites/Logo/LogoSmall", "Sprites/Overlay/Back", "Sprites/Overlay/BackHome", "Sprites/Overlay/Settings", "Sprites/Overlay/Sound",
+        "Sprites/Overlay/Muted", "Sprites/Overlay/Pause", "Sprites/Overlay/Play", "Sprites/Overlay/Close",
+    };
+
+    sealed class Progress
+    {
+        public bool startupScene, mainMenu;
+    }
+
+    /// <summary>From the intro: everything the start-up scene and the main menu will need.</summary>
+    public static void BeforeStartupScene(World world)
+    {
+        var progress = world.PerWorld(typeof(Progress), () => new Progress());
+        if (progress.startupScene) return;
+        progress.startupScene = true;
+        var pictures = ContentLoaderPictures.PaintAhead(world);
+        var fonts = FontLibrary.Of(world);
+        var bold = fonts.Prefetch(fonts.boldFontFile);
+        var regular = fonts.Prefetch(fonts.defaultFontFile);
+        BeforeMainMenu(world);
+        UploadAhead(world, bold, pictures, regular).Forget();
+    }
+
+    /// <summary>
+    /// The start-up scene's textures first (the bold font's comes soonest, while the intro still waits for its
+    /// first picture), then the menu's as they are decoded; it stops once the menu is up, which draws the rest.
+    /// </summary>
+    static async Task UploadAhead(World world, Task<Font?>? bold, Task<ContentLoaderPictures> pictures, Task<Font?>? regular)
+    {
+        if (world.GetService<ITextureUploader>() is not { } uploader) return;
+        var done = new HashSet<Texture2D>();
+        bool menuUp() => world.Scenes.activeScene.name == SceneNames.MainMenu;
+        async Task Each(IEnumerable<Texture2D> textures)
+        {
+            foreach (var t in textures.ToArray())
+            {
+                if (menuUp()) return;
+                if (!done.Add(t) || t.IsDestroyed) continue;
+                uploader.Upload(t);
+                await Await.NextFrame();
+            }
+        }
+        if (bold is not null && await bold is { } boldFont) await Each(new[] { boldFont.atlas });
+        await Each((await pictures).textures);
+        if (regular is not null && await regular is { } regularFont) await Each(new[] { regularFont.atlas });
+        var menu = ImagePrefetch.Of(world);
+        while (!menuUp() && !(menu.allDecoded && menu.ready.All(done.Contains)))
+        {
+            await Each(menu.ready);
+            await Await.NextFrame();
+        }
+    }
+
+    /// <summary>From the start-up scene, or the intro before it: the main menu's pictures, decoded once.</summary>
+    public static void BeforeMainMenu(World world)
+    {
+        var progress = world.PerWorld(typeof(Progress), () => new Progress());
+        if (progress.mainMenu) return;
+        progress.mainMenu = true;
+        ImagePrefetch.Of(world).Start(world.Resources, MenuPictures);
+        // Whatever the menu did not take is let go once it is built, so nothing decoded ahead lingers.
+        void Built(Scene scene)
+        {
+            if (scene.name != SceneNames.MainMenu) return;
+            world.Scenes.sceneLoaded -= Built;
+            ImagePrefetch.Of(world).DropUnclaimed();
+        }
+        world.Scenes.sceneLoaded += Built;
+    }
+}
