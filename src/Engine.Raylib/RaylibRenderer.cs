@@ -46,7 +46,12 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
 
     public RaylibTextures textures => _textures;
 
-    public void Upload(Hollowbay.Engine.Texture2D texture) => _textures.Upload(texture);
+    public void Upload(Hollowbay.Engine.Texture2D texture)
+    {
+        // Learnt while the pixels are still here: the upload may let them go.
+        _opacity.IsOpaque(texture);
+        _textures.Upload(texture);
+    }
 
     /// <summary>Keeps the list; the window draws it when the frame ends.</summary>
     public void Draw(DrawList list) => _pending = list;

@@ -26,6 +26,8 @@ internal sealed class TextureOpacity
         var k = _known.GetOrCreateValue(t);
         if (k.version != t.version)
         {
+            // Reading released pixels back would undo the memory saving; unknown counts as not opaque.
+            if (!t.hasPixels) return false;
             k.opaque = AllOpaque(t);
             k.version = t.version;
         }
