@@ -17,7 +17,6 @@ public sealed class RaylibBackend : IBackend
     readonly HashSet<string> _reportedDrawFaults = new();
     RaylibRenderer? _renderer;
     World? _world;
-    int _fps = -2;
     bool _open;
 
     public RaylibBackend(RaylibWindowOptions options) => _options = options;
@@ -97,15 +96,24 @@ public sealed class RaylibBackend : IBackend
 
     void QueueScreenshot(string path, Action<bool> done) => _screenshots.Add((path, done));
 
+    /// <summary>Updates a second while nobody can see the window; raylib's music streams hold about 1/15 s of sound, so fewer would let music stutter.</summary>
+    public const int BackgroundUpdateRate = 30;
+
+    long _slotEnd;
+
+    /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
+    public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
+
     /// <summary>Draws the frame, writes any screenshot of it, swaps, reads input events and waits out the frame.</summary>
     public void EndFrame(int targetFrameRate)
     {
         if (!_open) return;
-        int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
-        if (fps != _fps)
+        // A pending screenshot still needs a drawn frame, seen or not.
+        if (_screenshots.Count == 0 && windowOutOfSight)
         {
-            Raylib_cs.Raylib.SetTargetFPS(fps);
-            _fps = fps;
+            Raylib_cs.Raylib.PollInputEvents();
+            WaitForSlot(BackgroundUpdateRate);
+            return;
         }
         Raylib_cs.Raylib.BeginDrawing();
         try
@@ -120,6 +128,24 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception) { /* the same fault again: already in the log */ }
         Raylib_cs.Raylib.EndDrawing();
+        int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
+        if (fps > 0) WaitForSlot(fps);
+    }
+
+    /// <summary>
+    /// Sleeps to the end of this frame's slot at the given rate. Raylib's own pacing spins through the last
+    /// part of every wait; a plain sleep that may wake a little early costs nothing, and counting slots from
+    /// the last one keeps the rate. A hidden window is paced this way too, without drawing: game time follows
+    /// the clock, so timers, sound and video keep their pace.
+    /// </summary>
+    void WaitForSlot(int rate)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long period = System.Diagnostics.Stopwatch.Frequency / rate;
+        // After a stall (or a change of rate) the slots start afresh instead of racing to catch up.
+        _slotEnd = now - _slotEnd > period || _slotEnd - now > period ? now + period : _slotEnd + period;
+        var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _slotEnd);
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
 
     void WriteScreenshots()

@@ -7,7 +7,8 @@ namespace Hollowbay.Engine.Raylib;
 /// <summary>
 /// Draws the engine's draw lists with rlgl's immediate batch: vertices are taken to clip space on the CPU
 /// (so one identity matrix serves world, screen and render targets), batches break only when the shader,
-/// material, blending, clip or mask changes. Also the device for render targets and screenshots.
+/// material, blending, clip or mask changes. Items wholly outside the target or wholly see-through are left
+/// out, and opaque pictures are drawn without blending. Also the device for render targets and screenshots.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice, ITextureUploader
 {
@@ -15,6 +16,9 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_DST_COLOR = 0x0306, GL_FUNC_ADD = 0x8006;
 
     readonly RaylibTextures _textures = new();
+    readonly TextureOpacity _opacity = new();
+    readonly BackdropCache _backdrop = new();
+    Vector3[] _clip = new Vector3[64];
     readonly RaylibShaders _shaders;
     readonly GlStencil? _stencil = GlStencil.TryLoad();
     readonly Logger _log;
@@ -26,6 +30,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     Material? _material;
     int _materialVersion;
     BlendMode? _blend;
+    bool _unblended;
     Rect? _scissor;
     int _maskSet = -1;
     SpriteMaskInteraction _maskMode;
@@ -41,7 +46,12 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
 
     public RaylibTextures textures => _textures;
 
-    public void Upload(Hollowbay.Engine.Texture2D texture) => _textures.Upload(texture);
+    public void Upload(Hollowbay.Engine.Texture2D texture)
+    {
+        // Learnt while the pixels are still here: the upload may let them go.
+        _opacity.IsOpaque(texture);
+        _textures.Upload(texture);
+    }
 
     /// <summary>Keeps the list; the window draws it when the frame ends.</summary>
     public void Draw(DrawList list) => _pending = list;
@@ -51,18 +61,67 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     {
         var list = _pending;
         if (list is null) return;
-        if (list.clear)
+        var worldToClip = list.view.worldToClip;
+        var screenToClip = CameraView.Default(width, height).screenToClip;
+        bool candidate = list.world.Count > 0 && IsBackdrop(list, list.world[0], worldToClip);
+        if (!candidate) _backdrop.None();
+        bool backdrop = candidate && _backdrop.Same(list, list.world[0], _clip, width, height);
+        if (backdrop && !_backdrop.ready)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.BeginTextureMode(_backdrop.Target());
+            BeginPass(height);
+            DrawItem(list, list.world[0], worldToClip);
+            EndPass();
+            Raylib_cs.Raylib.EndTextureMode();
+            _backdrop.ready = true;
+        }
+        // The backdrop covers every pixel, so clearing first would be wasted.
+        if (list.clear && !backdrop)
         {
             var (r, g, b, a) = list.clearColor.ToBytes();
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
         }
         BeginPass(height);
-        var worldToClip = list.view.worldToClip;
-        var screenToClip = CameraView.Default(width, height).screenToClip;
-        foreach (var item in list.world) DrawItem(list, item, worldToClip);
+        if (backdrop) DrawBackdrop();
+        for (int i = backdrop ? 1 : 0; i < list.world.Count; i++) DrawItem(list, list.world[i], worldToClip);
         foreach (var item in list.ui) DrawItem(list, item, screenToClip);
         EndPass();
         _textures.Sweep();
+    }
+
+    /// <summary>An opaque, unmasked, unclipped rectangle square to the window that covers all of it.</summary>
+    bool IsBackdrop(DrawList list, in DrawItem item, Matrix4x4 toClip)
+    {
+        if (item.maskInteraction != SpriteMaskInteraction.None || item.clipRect is not null || item.vertexCount != 4) return false;
+        if (!Classify(list, item, toClip, out bool unblended, out var box) || !unblended) return false;
+        if (box.minX > -1 || box.maxX < 1 || box.minY > -1 || box.maxY < 1) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = _clip[i];
+            if ((p.X != box.minX && p.X != box.maxX) || (p.Y != box.minY && p.Y != box.maxY)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The backdrop's copy over the whole window, unblended.</summary>
+    void DrawBackdrop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindMaterial(_shaders.Get(_defaultShader), null);
+        Rlgl.DisableColorBlend();
+        _unblended = true;
+        BeginTriangles(_backdrop.target.Texture.Id);
+        ReadOnlySpan<int> quad = stackalloc int[] { 0, 1, 2, 0, 2, 3 };
+        foreach (int i in quad)
+        {
+            float x = i is 1 or 2 ? 1 : 0, y = i >= 2 ? 1 : 0;
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(x, y);
+            Rlgl.Normal3f(0, 0, 1);
+            Rlgl.Vertex3f(x * 2 - 1, y * 2 - 1, 0);
+        }
+        Rlgl.End();
     }
 
     void BeginPass(int targetHeight)
@@ -80,6 +139,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         _program = 0;
         _material = null;
         _blend = null;
+        _unblended = false;
+        Rlgl.EnableColorBlend();
         _scissor = null;
         _maskSet = -1;
         _maskMode = SpriteMaskInteraction.None;
@@ -92,6 +153,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         _stencil?.Disable();
         Rlgl.DisableScissorTest();
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -99,17 +161,51 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         Rlgl.SetMatrixModelView(_savedModelView);
     }
 
+    /// <summary>
+    /// Takes the item's vertices to clip space (into the scratch buffer) and says whether it shows at all, and
+    /// whether it may be drawn without blending.
+    /// </summary>
+    bool Classify(DrawList list, in DrawItem item, Matrix4x4 toClip, out bool unblended, out (float minX, float minY, float maxX, float maxY) box)
+    {
+        unblended = false;
+        box = default;
+        if (item.indexCount == 0) return false;
+        var verts = list.VerticesOf(item);
+        if (_clip.Length < verts.Length) _clip = new Vector3[Math.Max(verts.Length, _clip.Length * 2)];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        int minAlpha = 255, maxAlpha = 0;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var p = Vector3.Transform(verts[i].position, toClip);
+            _clip[i] = p;
+            minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+            minY = Math.Min(minY, p.Y); maxY = Math.Max(maxY, p.Y);
+            minAlpha = Math.Min(minAlpha, verts[i].color.a); maxAlpha = Math.Max(maxAlpha, verts[i].color.a);
+        }
+        box = (minX, minY, maxX, maxY);
+        if (maxX < -1 || minX > 1 || maxY < -1 || minY > 1) return false;
+        var shader = item.material?.shader ?? _defaultShader;
+        var blend = item.blend;
+        // The default shaders multiply the picture by the vertex colour, so their alpha alone decides what shows.
+        bool plain = shader.fragmentSource is null && shader.name is ShaderLibrary.SpriteDefault or ShaderLibrary.UiDefault;
+        if (plain && maxAlpha == 0 && blend is BlendMode.Alpha or BlendMode.Additive) return false;
+        unblended = plain && minAlpha == 255 && blend == BlendMode.Alpha && _opacity.IsOpaque(item.texture);
+        return true;
+    }
+
     void DrawItem(DrawList list, in DrawItem item, Matrix4x4 toClip)
     {
-        if (item.indexCount == 0) return;
+        if (!Classify(list, item, toClip, out bool unblended, out _)) return;
+        var verts = list.VerticesOf(item);
         var shader = item.material?.shader ?? _defaultShader;
-        var program = _shaders.Get(shader);
         var blend = item.blend;
+
+        var program = _shaders.Get(shader);
         int maskSet = item.maskInteraction == SpriteMaskInteraction.None ? -1 : item.maskSet;
         bool materialChanged = program.Id != _program || !ReferenceEquals(item.material, _material) || (item.material?.version ?? 0) != _materialVersion;
         bool maskChanged = maskSet != _maskSet || (maskSet >= 0 && item.maskInteraction != _maskMode);
         bool scissorChanged = item.clipRect != _scissor;
-        bool blendChanged = blend != _blend;
+        bool blendChanged = unblended != _unblended || (!unblended && blend != _blend);
         if (materialChanged || maskChanged || scissorChanged || blendChanged) Rlgl.DrawRenderBatchActive();
 
         if (maskChanged)
@@ -129,20 +225,28 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         }
         if (blendChanged)
         {
-            SetBlend(blend);
-            _blend = blend;
+            if (unblended != _unblended)
+            {
+                if (unblended) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+                _unblended = unblended;
+            }
+            if (!unblended && blend != _blend)
+            {
+                SetBlend(blend);
+                _blend = blend;
+            }
         }
         if (materialChanged) BindMaterial(program, item.material);
 
         uint texId = _textures.IdOf(item.texture);
         if (Rlgl.CheckRenderBatchLimit(item.indexCount)) BindMaterial(program, item.material);
-        var verts = list.VerticesOf(item);
         var ix = list.IndicesOf(item);
         BeginTriangles(texId);
         foreach (int i in ix)
         {
             ref readonly var v = ref verts[i];
-            var p = Vector3.Transform(v.position, toClip);
+            var p = _clip[i];
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
             Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
             Rlgl.Normal3f(v.uv1.X, v.uv1.Y, 1);
@@ -268,6 +372,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     public void Unload()
     {
         _textures.SweepNow();
+        _backdrop.Unload();
         _shaders.Unload();
     }
 }
