@@ -192,7 +192,8 @@ public static class OverlayBuilder
         return console;
     }
 
-    static Image Picture(RectTransform rect, string path, Color fallback)
+    /// <summary>An image of a shipped picture, or a flat colour where the picture is missing.</summary>
+    internal static Image Picture(RectTransform rect, string path, Color fallback)
     {
         var image = rect.gameObject.AddComponent<Image>();
         image.sprite = MenuArt.Sprite(path);

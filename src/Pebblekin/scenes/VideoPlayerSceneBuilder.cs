@@ -151,11 +151,5 @@ public static class VideoPlayerSceneBuilder
         return root;
     }
 
-    static Image Picture(RectTransform rect, string path, Color fallback)
-    {
-        var image = rect.gameObject.AddComponent<Image>();
-        image.sprite = MenuArt.Sprite(path);
-        if (image.sprite is null) image.color = fallback;
-        return image;
-    }
+    static Image Picture(RectTransform rect, string path, Color fallback) => OverlayBuilder.Picture(rect, path, fallback);
 }
