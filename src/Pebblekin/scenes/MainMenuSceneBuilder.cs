@@ -77,15 +77,7 @@ public static class MainMenuSceneBuilder
 
     static GameObject MainRing(World world)
     {
-        var ring = GameObject.CreateTemplate("MainRing");
-        var layer = ring.AddComponent<ButtonsLayerManager>();
-        layer.radius = MainRingRadius;
-        layer.numberOfSlices = 8;
-        layer.sensitivity = 0.05f;
-        layer.cameraPosition = MainRingCamera;
-        layer.turnEasing = Springy();
-        layer.snapBackEasing = Springy();
-        layer.becomeActiveLayerEasing = EaseInOut();
+        var (ring, layer) = Ring("MainRing", MainRingRadius, 8, 0.05f, MainRingCamera);
         layer.buttonItems = Activities
             .Where(a => a.scene is null || world.Scenes.IsRegistered(a.scene))
             .Select(a => new MainMenuButton
@@ -101,18 +93,25 @@ public static class MainMenuSceneBuilder
 
     static GameObject VideoRing()
     {
-        var ring = GameObject.CreateTemplate("VideoRing");
-        var layer = ring.AddComponent<ButtonsLayerManager>();
+        var (ring, layer) = Ring("VideoRing", VideoRingRadius, 16, 0.03f, VideoRingCamera);
         layer.isMusicLayer = true;
         layer.videoButtonPrefab = MenuButtonTemplates.VideoButton();
-        layer.radius = VideoRingRadius;
-        layer.numberOfSlices = 16;
-        layer.sensitivity = 0.03f;
-        layer.cameraPosition = VideoRingCamera;
+        return ring;
+    }
+
+    /// <summary>A ring template with the settings every ring shares: springy turns and an eased camera move.</summary>
+    static (GameObject ring, ButtonsLayerManager layer) Ring(string name, float radius, int slices, float sensitivity, Vector3 camera)
+    {
+        var ring = GameObject.CreateTemplate(name);
+        var layer = ring.AddComponent<ButtonsLayerManager>();
+        layer.radius = radius;
+        layer.numberOfSlices = slices;
+        layer.sensitivity = sensitivity;
+        layer.cameraPosition = camera;
         layer.turnEasing = Springy();
         layer.snapBackEasing = Springy();
         layer.becomeActiveLayerEasing = EaseInOut();
-        return ring;
+        return (ring, layer);
     }
 
     /// <summary>The world, clouds, stars and bubbles: each layer turns with the rings at its own pace.</summary>
