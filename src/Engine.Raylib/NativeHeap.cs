@@ -6,16 +6,23 @@ namespace Hollowbay.Engine.Raylib;
 public sealed partial class NativeHeap
 {
     bool _unavailable = !OperatingSystem.IsLinux();
-    const int ArenaMax = -8;
+    const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
 
     /// <summary>
-    /// Keeps the C heap to two arenas: pictures decoded on many threads at once otherwise leave a resident arena
-    /// per thread behind (about 80 MiB measured in the main menu). Call once, before the decoding starts.
+    /// Keeps the C heap small: two arenas, since pictures decoded on many threads at once otherwise leave an
+    /// arena per thread behind; and fixed thresholds, since glibc otherwise raises them after each large buffer
+    /// is freed and then keeps up to twice that size of freed memory resident at the top of every arena (about
+    /// 85 MiB of freed decoder buffers measured in the main menu). Call once, first thing.
     /// </summary>
-    public static void LimitArenas()
+    public static void KeepSmall()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { mallopt(ArenaMax, 2); }
+        try
+        {
+            mallopt(ArenaMax, 2);
+            mallopt(MmapThreshold, 256 * 1024);
+            mallopt(TrimThreshold, 1024 * 1024);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

@@ -15,7 +15,7 @@ public static class AppRunner
 
     public static int Run(AppOptions options)
     {
-        NativeHeap.LimitArenas();
+        NativeHeap.KeepSmall();
         var worldOptions = new WorldOptions
         {
             persistentDataPath = options.dataDir,
