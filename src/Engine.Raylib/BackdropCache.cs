@@ -83,7 +83,7 @@ internal sealed class BackdropCache
     {
         if (_target.Id == 0)
         {
-            _target = Raylib_cs.Raylib.LoadRenderTexture(_width, _height);
+            _target = ColorTarget.Load(_width, _height);
             // Drawn pixel for pixel, so the nearest texel is the exact one.
             Raylib_cs.Raylib.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Point);
         }

@@ -45,6 +45,8 @@ public sealed class RaylibBackend : IBackend
         if (_options.fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
 
         _renderer = new RaylibRenderer(world.Log);
+        _presenter = SubBufferPresenter.TryLoad();
+        world.Scenes.sceneLoaded += _ => _renderer.textures.SceneChanged();
         world.SetService<IRenderDevice>(_renderer);
         world.SetService<IRenderTargetDevice>(_renderer);
         world.SetService<ITextureUploader>(_renderer);
@@ -100,6 +102,8 @@ public sealed class RaylibBackend : IBackend
     public const int BackgroundUpdateRate = 30;
 
     long _slotEnd;
+    SubBufferPresenter? _presenter;
+    int _framesSinceShownWhole;
 
     /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
     public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
@@ -111,14 +115,30 @@ public sealed class RaylibBackend : IBackend
         // A pending screenshot still needs a drawn frame, seen or not.
         if (_screenshots.Count == 0 && windowOutOfSight)
         {
+            _renderer!.ForgetShown();
             Raylib_cs.Raylib.PollInputEvents();
             WaitForSlot(BackgroundUpdateRate);
+            return;
+        }
+        int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
+        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        // A screenshot reads the whole back buffer, so its frame is drawn whole.
+        var change = _renderer!.Plan(width, height, whole: _screenshots.Count > 0, parts: _presenter is not null);
+        // The back buffer always holds the whole frame, so a window whose pixels were lost is given them again now and then.
+        bool showWhole = _presenter is not null && (change == FrameChange.Whole || ++_framesSinceShownWhole >= RaylibRenderer.WholeEveryFrames);
+        if (showWhole) _framesSinceShownWhole = 0;
+        if (change == FrameChange.None)
+        {
+            // Nothing moved: the window keeps the frame it shows, and only input is read.
+            if (showWhole) _presenter!.Show(new Rect(0, 0, width, height), height);
+            Raylib_cs.Raylib.PollInputEvents();
+            if (fps > 0) WaitForSlot(fps);
             return;
         }
         Raylib_cs.Raylib.BeginDrawing();
         try
         {
-            _renderer!.Present(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            _renderer.Present(width, height);
             if (_screenshots.Count > 0) WriteScreenshots();
         }
         catch (Exception e) when (_reportedDrawFaults.Add(e.GetType().Name + e.Message))
@@ -127,8 +147,16 @@ public sealed class RaylibBackend : IBackend
             _world?.Log.LogException(e);
         }
         catch (Exception) { /* the same fault again: already in the log */ }
-        Raylib_cs.Raylib.EndDrawing();
-        int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
+        if (_presenter is { } presenter)
+        {
+            // Never swapped, the back buffer keeps the whole frame for the next one to change a part of.
+            Rlgl.DrawRenderBatchActive();
+            if (showWhole) presenter.Show(new Rect(0, 0, width, height), height);
+            else
+                foreach (var part in _renderer.changedParts) presenter.Show(part, height);
+            Raylib_cs.Raylib.PollInputEvents();
+        }
+        else Raylib_cs.Raylib.EndDrawing();
         if (fps > 0) WaitForSlot(fps);
     }
 

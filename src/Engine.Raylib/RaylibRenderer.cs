@@ -24,6 +24,18 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     readonly Logger _log;
     readonly Hollowbay.Engine.Shader _defaultShader = new(ShaderLibrary.SpriteDefault);
     DrawList? _pending;
+    readonly FrameMemo _shown = new();
+    long _targetDraws;
+    int _framesSinceWhole;
+    FrameChange _change = FrameChange.Whole;
+    // Set while a frame redraws only the part of the window it changes: every draw is kept inside it.
+    Rect? _frameClip;
+
+    /// <summary>
+    /// A window shown by swapping is drawn whole at least this often, so one whose pixels were lost (uncovered
+    /// where nothing keeps them) is whole again within half a second.
+    /// </summary>
+    public const int WholeEveryFrames = 30;
 
     // What the batch is drawing with now; a change flushes it.
     uint _program;
@@ -34,7 +46,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     Rect? _scissor;
     int _maskSet = -1;
     SpriteMaskInteraction _maskMode;
-    int _targetHeight;
+    int _targetWidth, _targetHeight;
     Matrix4x4 _savedProjection, _savedModelView;
 
     public RaylibRenderer(Logger log)
@@ -56,13 +68,33 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     /// <summary>Keeps the list; the window draws it when the frame ends.</summary>
     public void Draw(DrawList list) => _pending = list;
 
+    /// <summary>
+    /// What drawing the kept list would change in the window (decided before drawing): nothing, so the frame
+    /// need not be drawn at all; a part, which is all that is drawn when <paramref name="parts"/> says the
+    /// window can be shown a part at a time; or the whole, as now and then regardless, and when asked.
+    /// </summary>
+    public FrameChange Plan(int width, int height, bool whole, bool parts)
+    {
+        _change = FrameChange.Whole;
+        // Swapped buffers hold nothing to show again, so a window that shows whole frames is redrawn now and then.
+        if (_pending is null || whole || (!parts && ++_framesSinceWhole >= WholeEveryFrames)) return _change;
+        _change = _shown.Compare(_pending, width, height, _targetDraws);
+        if (_change == FrameChange.Part && !parts) _change = FrameChange.Whole;
+        return _change;
+    }
+
+    /// <summary>The window rectangles (top-left origin, y down) the planned frame redraws when it changes parts.</summary>
+    public IReadOnlyList<Rect> changedParts => _shown.parts;
+
+    /// <summary>The window's pixels are not to be trusted (it was out of sight): the next frame is drawn whole.</summary>
+    public void ForgetShown() => _shown.Forget();
+
     /// <summary>Draws the kept list into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Present(int width, int height)
     {
         var list = _pending;
         if (list is null) return;
         var worldToClip = list.view.worldToClip;
-        var screenToClip = CameraView.Default(width, height).screenToClip;
         bool candidate = list.world.Count > 0 && IsBackdrop(list, list.world[0], worldToClip);
         if (!candidate) _backdrop.None();
         bool backdrop = candidate && _backdrop.Same(list, list.world[0], _clip, width, height);
@@ -70,25 +102,54 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         {
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.BeginTextureMode(_backdrop.Target());
-            BeginPass(height);
+            BeginPass(width, height);
             DrawItem(list, list.world[0], worldToClip);
             EndPass();
             Raylib_cs.Raylib.EndTextureMode();
             _backdrop.ready = true;
         }
+        if (_change == FrameChange.Part)
+        {
+            foreach (var part in _shown.parts)
+            {
+                _frameClip = part;
+                DrawPass(list, width, height, backdrop, part);
+            }
+            _frameClip = null;
+        }
+        else
+        {
+            DrawPass(list, width, height, backdrop, null);
+            _framesSinceWhole = 0;
+        }
+        _change = FrameChange.Whole;
+        _shown.Keep(list, width, height, _targetDraws);
+        _textures.Sweep();
+    }
+
+    /// <summary>The list drawn into the window, or into one part of it with only the items that overlap that part.</summary>
+    void DrawPass(DrawList list, int width, int height, bool backdrop, Rect? part)
+    {
+        _targetHeight = height;
+        Scissor(null);
         // The backdrop covers every pixel, so clearing first would be wasted.
         if (list.clear && !backdrop)
         {
             var (r, g, b, a) = list.clearColor.ToBytes();
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
         }
-        BeginPass(height);
+        var worldToClip = list.view.worldToClip;
+        var screenToClip = CameraView.Default(width, height).screenToClip;
+        BeginPass(width, height);
         if (backdrop) DrawBackdrop();
-        for (int i = backdrop ? 1 : 0; i < list.world.Count; i++) DrawItem(list, list.world[i], worldToClip);
-        foreach (var item in list.ui) DrawItem(list, item, screenToClip);
+        for (int i = backdrop ? 1 : 0; i < list.world.Count; i++)
+            if (part is not { } p || Overlaps(_shown.ItemBounds(i), p)) DrawItem(list, list.world[i], worldToClip);
+        for (int i = 0; i < list.ui.Count; i++)
+            if (part is not { } p || Overlaps(_shown.ItemBounds(list.world.Count + i), p)) DrawItem(list, list.ui[i], screenToClip);
         EndPass();
-        _textures.Sweep();
     }
+
+    static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     /// <summary>An opaque, unmasked, unclipped rectangle square to the window that covers all of it.</summary>
     bool IsBackdrop(DrawList list, in DrawItem item, Matrix4x4 toClip)
@@ -124,7 +185,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         Rlgl.End();
     }
 
-    void BeginPass(int targetHeight)
+    void BeginPass(int targetWidth, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
         // Vertices arrive in clip space; Raylib's own matrices are kept and given back at the end of the pass.
@@ -144,7 +205,29 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         _scissor = null;
         _maskSet = -1;
         _maskMode = SpriteMaskInteraction.None;
+        _targetWidth = targetWidth;
         _targetHeight = targetHeight;
+        Scissor(null);
+    }
+
+    /// <summary>Clips drawing to the item's clip (window pixels, y down) within the part of the window this frame redraws.</summary>
+    void Scissor(Rect? clip)
+    {
+        var r = clip;
+        if (_frameClip is { } f) r = r is { } c ? Intersect(c, f) : f;
+        if (r is { } s)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)s.x, _targetHeight - (int)(s.y + s.height), (int)s.width, (int)s.height);
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.x, b.x), y0 = Math.Max(a.y, b.y);
+        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     void EndPass()
@@ -195,7 +278,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
 
     void DrawItem(DrawList list, in DrawItem item, Matrix4x4 toClip)
     {
-        if (!Classify(list, item, toClip, out bool unblended, out _)) return;
+        if (!Classify(list, item, toClip, out bool unblended, out var box)) return;
         var verts = list.VerticesOf(item);
         var shader = item.material?.shader ?? _defaultShader;
         var blend = item.blend;
@@ -215,12 +298,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         }
         if (scissorChanged)
         {
-            if (item.clipRect is { } c)
-            {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor((int)c.x, _targetHeight - (int)(c.y + c.height), (int)c.width, (int)c.height);
-            }
-            else Rlgl.DisableScissorTest();
+            Scissor(item.clipRect);
             _scissor = item.clipRect;
         }
         if (blendChanged)
@@ -239,6 +317,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         }
         if (materialChanged) BindMaterial(program, item.material);
 
+        if (item.texture is Hollowbay.Engine.Texture2D { filterMode: FilterMode.Trilinear } picture && DrawnUnderHalfSize(verts, picture, box))
+            _textures.NeedMipmaps(picture);
         uint texId = _textures.IdOf(item.texture);
         if (Rlgl.CheckRenderBatchLimit(item.indexCount)) BindMaterial(program, item.material);
         var ix = list.IndicesOf(item);
@@ -253,6 +333,20 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
             Rlgl.Vertex3f(p.X, p.Y, 0);
         }
         Rlgl.End();
+    }
+
+    /// <summary>Whether the picture is drawn at under half its texels along either side, where sampling it without smaller copies would shimmer.</summary>
+    bool DrawnUnderHalfSize(ReadOnlySpan<DrawVertex> verts, Hollowbay.Engine.Texture2D picture, (float minX, float minY, float maxX, float maxY) box)
+    {
+        float u0 = float.MaxValue, u1 = float.MinValue, v0 = float.MaxValue, v1 = float.MinValue;
+        foreach (ref readonly var v in verts)
+        {
+            u0 = Math.Min(u0, v.uv0.X); u1 = Math.Max(u1, v.uv0.X);
+            v0 = Math.Min(v0, v.uv0.Y); v1 = Math.Max(v1, v.uv0.Y);
+        }
+        float texelsWide = (u1 - u0) * picture.width, texelsHigh = (v1 - v0) * picture.height;
+        float pixelsWide = (box.maxX - box.minX) * 0.5f * _targetWidth, pixelsHigh = (box.maxY - box.minY) * 0.5f * _targetHeight;
+        return pixelsWide < 0.5f * texelsWide || pixelsHigh < 0.5f * texelsHigh;
     }
 
     /// <summary>
@@ -335,6 +429,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     public void Render(Hollowbay.Engine.RenderTexture target, DrawList list, Hollowbay.Engine.Color? clearTo)
     {
         var rt = _textures.TargetOf(target);
+        _targetDraws++;
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.BeginTextureMode(rt);
         if (clearTo is { } c)
@@ -342,7 +437,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
             Rlgl.ClearColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
             Rlgl.ClearScreenBuffers();
         }
-        BeginPass(target.height);
+        BeginPass(target.width, target.height);
         var screenToClip = CameraView.Default(target.width, target.height).screenToClip;
         foreach (var item in list.world) DrawItem(list, item, list.view.worldToClip);
         foreach (var item in list.ui) DrawItem(list, item, screenToClip);

@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibTextures
         public int version = int.MinValue;
         public FilterMode filter;
         public TextureWrapMode wrap;
+        // Trilinear pictures get their smaller copies only once they are drawn small.
+        public bool wantsMipmaps;
     }
 
     sealed class Target
@@ -114,14 +116,14 @@ internal sealed unsafe class RaylibTextures
                 if (u.texture.Id != 0 && u.texture.Width == t.width && u.texture.Height == t.height && u.texture.Format == format)
                 {
                     Raylib_cs.Raylib.UpdateTexture(u.texture, p);
-                    if (t.filterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
+                    if (u.texture.Mipmaps > 1) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
                 }
                 else
                 {
                     if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
                     int levels = 1;
                     uint id;
-                    if (t.filterMode == FilterMode.Trilinear && format == PixelFormat.UncompressedR8G8B8A8)
+                    if (u.wantsMipmaps && t.filterMode == FilterMode.Trilinear && format == PixelFormat.UncompressedR8G8B8A8)
                     {
                         // Made here rather than by the driver: a software renderer spends a tenth of a second
                         // preparing its own mipmap pass the first time, which a first frame would wait on.
@@ -130,7 +132,7 @@ internal sealed unsafe class RaylibTextures
                     }
                     else id = Rlgl.LoadTexture(p, t.width, t.height, format, 1);
                     u.texture = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = levels, Format = format };
-                    if (t.filterMode == FilterMode.Trilinear && levels == 1) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
+                    if (u.wantsMipmaps && t.filterMode == FilterMode.Trilinear && levels == 1) Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
                     u.filter = (FilterMode)(-1);
                 }
             }
@@ -151,6 +153,34 @@ internal sealed unsafe class RaylibTextures
         return u.texture;
     }
 
+    /// <summary>
+    /// Gives a trilinear picture its smaller copies the first time it is drawn at under half its size: most
+    /// pictures are drawn near their own size, where the copies would cost a third more memory and slower
+    /// sampling for nothing. Made by the GPU from the uploaded picture, whose memory copy may be gone.
+    /// </summary>
+    public void NeedMipmaps(Hollowbay.Engine.Texture2D t)
+    {
+        if (t.nativeHandle is Uploaded { wantsMipmaps: true }) return;
+        if (t.nativeHandle is not Uploaded u)
+        {
+            u = new Uploaded { wantsMipmaps = true };
+            t.nativeHandle = u;
+            _all.Add((new WeakReference<Texture>(t), u));
+            return;
+        }
+        u.wantsMipmaps = true;
+        if (u.texture.Id == 0 || u.texture.Mipmaps > 1 || u.texture.Format != PixelFormat.UncompressedR8G8B8A8) return;
+        if (t.hasPixels)
+        {
+            // Uploaded again with the chain made here, which is quicker the first time than the driver's.
+            Raylib_cs.Raylib.UnloadTexture(u.texture);
+            u.texture = default;
+            return;
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
+        u.filter = (FilterMode)(-1);
+    }
+
     static TextureFilter Filter(FilterMode mode, bool hasMipmaps) => mode switch
     {
         FilterMode.Point => TextureFilter.Point,
@@ -161,7 +191,7 @@ internal sealed unsafe class RaylibTextures
     public RlRenderTexture TargetOf(Hollowbay.Engine.RenderTexture rt)
     {
         if (rt.nativeHandle is Target existing && existing.target.Id != 0) return existing.target;
-        var made = new Target { target = Raylib_cs.Raylib.LoadRenderTexture(rt.width, rt.height) };
+        var made = new Target { target = ColorTarget.Load(rt.width, rt.height) };
         Raylib_cs.Raylib.SetTextureFilter(made.target.Texture, Filter(rt.filterMode, false));
         rt.nativeHandle = made;
         _all.Add((new WeakReference<Texture>(rt), made));
@@ -200,8 +230,24 @@ internal sealed unsafe class RaylibTextures
         }
     }
 
+    int _framesToSceneSweep;
+
+    /// <summary>
+    /// A scene was loaded: the pictures only the one before it drew are let go half a second later, out of
+    /// the way of the new scene's first frames. Its objects are gone, but their pictures stay alive until the
+    /// collector notices.
+    /// </summary>
+    public void SceneChanged() => _framesToSceneSweep = 30;
+
     public void Sweep()
     {
+        if (_framesToSceneSweep > 0 && --_framesToSceneSweep == 0)
+        {
+            GiveBackMemory();
+            SweepNow();
+            _heap.Trim();
+            return;
+        }
         // Uploaded pictures just let go of their memory copies: hand it back in the frame that was slow anyway, not whenever the collector next runs.
         if (_releasedBytes >= TrimAfterBytes) GiveBackMemory();
         if (--_sweepCountdown > 0) return;

@@ -66,6 +66,55 @@ public class RenderCheckTests(ITestOutputHelper output)
         return shot.Count((int)(c.X - 90 * k), (int)(c.Y - 30 * k), (int)(c.X + 90 * k), (int)(c.Y + 30 * k), RenderCheckSceneBuilder.InkColour, 40);
     }
 
+    [Tours.VideoFact]
+    public void A_window_that_redraws_only_what_moves_ends_showing_what_a_whole_frame_draws()
+    {
+        // The disc travels under a gate and over a stripe while everything else stands still, so the frames on
+        // the way redraw parts of the window only. Once it stops, the window (read from the display by ffmpeg,
+        // not from the app) must show what the app draws when it draws a frame whole for its screenshot.
+        const string still = "wait 4";
+        var log = Path.Combine(Path.GetTempPath(), "pebblekin-e2e", Guid.NewGuid().ToString("N") + ".log");
+        var grabbed = Path.ChangeExtension(log, ".png");
+        var app = Task.Run(() => AppHarness.Run(nameof(A_window_that_redraws_only_what_moves_ends_showing_what_a_whole_frame_draws), $$"""
+            expect-log "{{RenderCheckSceneBuilder.ReadBackLine}}" 5
+            wait {{RenderCheckSceneBuilder.TravelSeconds + 0.3f}}
+            {{still}}
+            screenshot {out}/drawn.png
+            """, scene: RenderCheckSceneBuilder.SceneName, extraArgs: ["--log-file", log]));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!LogHas(log, $"Script line 3: {still}") && !app.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+        Thread.Sleep(300);
+        var grab = System.Diagnostics.Process.Start("ffmpeg", ["-loglevel", "error", "-y", "-f", "x11grab", "-draw_mouse", "0", "-video_size", "1280x720", "-i", VirtualDisplay.display + "+0,0", "-frames:v", "1", grabbed])!;
+        grab.WaitForExit();
+        var run = app.Result;
+        output.WriteLine($"Output kept in {run.outputDir}");
+        Assert.True(run.exitCode == 0, run.Describe());
+        Assert.True(File.Exists(grabbed), "ffmpeg could not read the display");
+        File.Copy(grabbed, Path.Combine(run.outputDir, "shown.png"), overwrite: true);
+        var shown = new Screenshot(grabbed);
+        var drawn = new Screenshot(run.OutputFile("drawn.png"));
+        Assert.Equal((drawn.width, drawn.height), (shown.width, shown.height));
+        var wrong = new List<string>();
+        for (int y = 0; y < drawn.height; y++)
+            for (int x = 0; x < drawn.width; x++)
+                if (!Screenshot.Near(shown.At(x, y), drawn.At(x, y), 2) && wrong.Count < 10)
+                    wrong.Add($"({x}, {y}) shows {shown.At(x, y)}, drawn whole {drawn.At(x, y)}");
+        Assert.True(wrong.Count == 0, "The window differs from a whole frame: " + string.Join("; ", wrong));
+        // The disc did travel: it ends right of the gate, away from where it started.
+        var view = CameraView.Default(drawn.width, drawn.height);
+        var end = view.WorldToScreenPoint(new Vector3(-120, -440, 0));
+        var start = view.WorldToScreenPoint(new Vector3(-880, -440, 0));
+        Assert.True(Screenshot.Near(drawn.At((int)end.X, (int)end.Y), (230, 60, 140)), $"the disc is not at its end: {drawn.At((int)end.X, (int)end.Y)}");
+        Assert.False(Screenshot.Near(drawn.At((int)start.X, (int)start.Y), (230, 60, 140)), "the disc never left its start");
+    }
+
+    static bool LogHas(string file, string text)
+    {
+        if (!File.Exists(file)) return false;
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+    }
+
     [DisplayFact]
     public void A_failed_expectation_ends_the_app_with_3_and_the_reason()
     {

@@ -68,6 +68,15 @@ public sealed class Material : EngineObject
             if (!_shader.HasProperty(k)) yield return v;
     }
 
+    /// <summary>Grows whenever a picture this material samples is changed (versions only grow).</summary>
+    internal long TextureStamp()
+    {
+        long stamp = 0;
+        foreach (var v in _values.Values)
+            if (v.texture is Texture2D t) stamp += t.version;
+        return stamp;
+    }
+
     ShaderProperty? Get(string property)
     {
         if (_values.TryGetValue(property, out var v)) return v;

@@ -31,6 +31,9 @@ public class ContentLoaderManager : Behaviour
     protected override void OnDestroy()
     {
         if (_config is not null) _config.fetchCompleted -= ApplyRemoteSettings;
+        // The link and message services keep this manager for the whole run to log what they receive; the
+        // scene's pictures, reached through the bar, need not stay with it.
+        loaderBar = null;
     }
 
     void ApplyRemoteSettings(ConfigResponse configResponse)

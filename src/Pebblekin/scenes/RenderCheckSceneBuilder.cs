@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Tweening;
 
 namespace Pebblekin.Scenes;
 
@@ -109,6 +110,24 @@ public static class RenderCheckSceneBuilder
         sorting.orderInLayer = 5;
 
         BuildShaderRow();
+        BuildTraveller();
+    }
+
+    /// <summary>How long the bottom row's disc travels; after it the scene stands still.</summary>
+    public const float TravelSeconds = 1.2f;
+
+    /// <summary>
+    /// The bottom row: a disc that travels along a road, under a gate and over a stripe, then stops, while all
+    /// else stands still; a window that redraws only what changes must end showing what a whole frame draws.
+    /// </summary>
+    static void BuildTraveller()
+    {
+        Sprite(Solid("Road", 900, 60), "Road", new Vector2(-450, -440), Navy, SortingLayers.Default, 0);
+        Sprite(Solid("Stripe", 40, 200), "Stripe", new Vector2(-650, -440), Yellow, SortingLayers.Default, 1);
+        Sprite(Solid("Gate", 60, 220), "Gate", new Vector2(-350, -440), Orange, SortingLayers.Default, 10);
+        var disc = Sprite(Disc(120, 55), "Traveller", new Vector2(-880, -440), Pink, SortingLayers.Default, 5);
+        Tweens.Move(disc.gameObject, new Vector3(-120, -440, 0), TravelSeconds).SetEase(Ease.EaseInOutSine);
+        Tweens.RotateZ(disc.gameObject, 180, TravelSeconds);
     }
 
     /// <summary>The middle row: multiply blending, the two coloring shaders, a render texture and revealed text.</summary>

@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Hollowbay.Engine;
+
+/// <summary>What a frame changes in the window, compared with the frame drawn before it.</summary>
+public enum FrameChange { None, Part, Whole }
+
+/// <summary>
+/// What the last drawn frame drew, to tell what the next one would change in the window: nothing (a still
+/// screen), a part (a cloud drifting over a still menu), or the whole. Everything that reaches a pixel is
+/// compared: the window's size, the clear, the view, every item's vertices, indices, picture (and its
+/// version), sampling, material, clip and masks, and whether any render target was drawn into since.
+/// </summary>
+public sealed class FrameMemo
+{
+    readonly record struct ItemState(
+        DrawSpace space, Texture? texture, int textureVersion, FilterMode filter, TextureWrapMode wrap,
+        Material? material, int materialVersion, Shader? shader, BlendMode blend, long materialTextures,
+        int vertexCount, int indexCount, Rect? clipRect, int maskSet, SpriteMaskInteraction maskInteraction);
+
+    readonly record struct MaskState(Texture texture, int textureVersion, float alphaCutoff, int firstVertex, int vertexCount, int firstIndex, int indexCount);
+
+    readonly record struct FrameState(int width, int height, bool clear, Color clearColor, CameraView view, long targetDraws);
+
+    /// <summary>Past this share of the window a part is not worth telling apart from the whole.</summary>
+    const float WholeShare = 0.6f;
+    /// <summary>Each part is drawn in a pass of its own; past this many the nearest are merged.</summary>
+    const int MaxParts = 6;
+
+    DrawVertex[] _vertices = [];
+    int[] _indices = [];
+    int _vertexCount, _indexCount;
+    readonly List<ItemState> _items = new();
+    readonly List<(int firstVertex, int firstIndex)> _offsets = new();
+    readonly List<Rect> _bounds = new();
+    readonly List<Rect> _newBounds = new();
+    readonly List<Rect> _parts = new();
+    readonly List<MaskState> _masks = new();
+    readonly List<int[]> _maskSets = new();
+    FrameState? _frame;
+
+    /// <summary>
+    /// What drawing the list now would change in the window. For a part, <see cref="parts"/> holds the window
+    /// rectangles (top-left origin, y down, whole pixels) outside which every pixel stays as it is, and
+    /// <see cref="ItemBounds"/> where each item of the list lies, so a part is drawn with only what overlaps it.
+    /// </summary>
+    public FrameChange Compare(DrawList list, int width, int height, long targetDraws)
+    {
+        _parts.Clear();
+        if (_frame != Frame(list, width, height, targetDraws)) return FrameChange.Whole;
+        if (list.world.Count + list.ui.Count != _items.Count || !SameMasks(list)) return FrameChange.Whole;
+        _newBounds.Clear();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = i < list.world.Count ? list.world[i] : list.ui[i - list.world.Count];
+            var now = Bounds(list, item, width, height);
+            _newBounds.Add(now);
+            if (SameItem(list, item, i)) continue;
+            AddPart(_bounds[i], width, height);
+            AddPart(now, width, height);
+        }
+        if (_parts.Count == 0) return FrameChange.None;
+        float area = 0;
+        foreach (var p in _parts) area += p.width * p.height;
+        return area > WholeShare * width * height ? FrameChange.Whole : FrameChange.Part;
+    }
+
+    /// <summary>The window rectangles a partly changed frame redraws, after <see cref="Compare"/>.</summary>
+    public IReadOnlyList<Rect> parts => _parts;
+
+    /// <summary>Where the compared list's item lies in the window (world items first, then screen items).</summary>
+    public Rect ItemBounds(int index) => _newBounds[index];
+
+    /// <summary>
+    /// Adds a changed rectangle, grown to whole pixels and a pixel more each side (the edge pixels filtering
+    /// and rounding touch), merged with any it overlaps, and with its nearest neighbour once there are many.
+    /// </summary>
+    void AddPart(Rect r, int width, int height)
+    {
+        // What lies outside the window changes no pixel.
+        int x0 = Math.Max(0, (int)MathF.Floor(r.x) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.y) - 1);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(r.xMax) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(r.yMax) + 1);
+        if (r.width <= 0 || r.height <= 0 || x1 <= x0 || y1 <= y0) return;
+        var part = new Rect(x0, y0, x1 - x0, y1 - y0);
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int i = 0; i < _parts.Count; i++)
+                if (Overlap(_parts[i], part))
+                {
+                    part = Union(_parts[i], part);
+                    _parts.RemoveAt(i);
+                    merged = true;
+                    break;
+                }
+        }
+        _parts.Add(part);
+        while (_parts.Count > MaxParts) MergeNearest();
+    }
+
+    void MergeNearest()
+    {
+        int bestA = 0, bestB = 1;
+        float best = float.MaxValue;
+        for (int a = 0; a < _parts.Count; a++)
+            for (int b = a + 1; b < _parts.Count; b++)
+            {
+                var u = Union(_parts[a], _parts[b]);
+                float waste = u.width * u.height - _parts[a].width * _parts[a].height - _parts[b].width * _parts[b].height;
+                if (waste < best) (best, bestA, bestB) = (waste, a, b);
+            }
+        var merged = Union(_parts[bestA], _parts[bestB]);
+        _parts.RemoveAt(bestB);
+        _parts.RemoveAt(bestA);
+        AddPartMerged(merged);
+    }
+
+    void AddPartMerged(Rect part)
+    {
+        for (int i = _parts.Count - 1; i >= 0; i--)
+            if (Overlap(_parts[i], part))
+            {
+                part = Union(_parts[i], part);
+                _parts.RemoveAt(i);
+            }
+        _parts.Add(part);
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    static Rect Union(Rect a, Rect b)
+    {
+        float x0 = Math.Min(a.x, b.x), y0 = Math.Min(a.y, b.y);
+        return new Rect(x0, y0, Math.Max(a.xMax, b.xMax) - x0, Math.Max(a.yMax, b.yMax) - y0);
+    }
+
+    /// <summary>Keeps the list as the frame now in the window.</summary>
+    public void Keep(DrawList list, int width, int height, long targetDraws)
+    {
+        _frame = Frame(list, width, height, targetDraws);
+        if (_vertices.Length < list.vertexCount) _vertices = new DrawVertex[list.vertices.Length];
+        if (_indices.Length < list.indexCount) _indices = new int[list.indices.Length];
+        list.vertices.CopyTo(_vertices);
+        list.indices.CopyTo(_indices);
+        _vertexCount = list.vertexCount;
+        _indexCount = list.indexCount;
+        _items.Clear();
+        _offsets.Clear();
+        _bounds.Clear();
+        for (int i = 0; i < list.world.Count + list.ui.Count; i++)
+        {
+            var item = i < list.world.Count ? list.world[i] : list.ui[i - list.world.Count];
+            _items.Add(State(item));
+            _offsets.Add((item.firstVertex, item.firstIndex));
+            _bounds.Add(Bounds(list, item, width, height));
+        }
+        _masks.Clear();
+        foreach (var m in list.masks) _masks.Add(State(m));
+        _maskSets.Clear();
+        foreach (var set in list.maskSets) _maskSets.Add(set.ToArray());
+    }
+
+    /// <summary>Forgets the kept frame, so the next one is drawn whole whatever it holds (the window was out of sight, say).</summary>
+    public void Forget() => _frame = null;
+
+    bool SameItem(DrawList list, in DrawItem item, int i)
+    {
+        if (State(item) != _items[i]) return false;
+        var (fv, fi) = _offsets[i];
+        // Bit for bit: vertices are plain numbers without gaps; indices count from the item's first vertex.
+        return MemoryMarshal.AsBytes(list.VerticesOf(item)).SequenceEqual(MemoryMarshal.AsBytes(_vertices.AsSpan(fv, item.vertexCount)))
+            && list.IndicesOf(item).SequenceEqual(_indices.AsSpan(fi, item.indexCount));
+    }
+
+    bool SameMasks(DrawList list)
+    {
+        if (list.masks.Count != _masks.Count || list.maskSets.Count != _maskSets.Count) return false;
+        for (int m = 0; m < list.masks.Count; m++)
+        {
+            var mask = list.masks[m];
+            if (State(mask) != _masks[m]) return false;
+            if (!MemoryMarshal.AsBytes(list.VerticesOf(mask)).SequenceEqual(MemoryMarshal.AsBytes(_vertices.AsSpan(mask.firstVertex, mask.vertexCount)))) return false;
+        }
+        for (int m = 0; m < list.maskSets.Count; m++)
+            if (!list.maskSets[m].AsSpan().SequenceEqual(_maskSets[m])) return false;
+        return true;
+    }
+
+    /// <summary>The item's vertices in window pixels (top-left origin, y down); screen items are already there.</summary>
+    static Rect Bounds(DrawList list, in DrawItem item, int width, int height)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var toClip = list.view.worldToClip;
+        foreach (ref readonly var v in list.VerticesOf(item))
+        {
+            float x = v.position.X, y = v.position.Y;
+            if (item.space == DrawSpace.World)
+            {
+                var c = Vector4.Transform(new Vector4(v.position, 1), toClip);
+                float w = c.W == 0 ? 1 : c.W;
+                x = (c.X / w + 1) * 0.5f * width;
+                y = (1 - c.Y / w) * 0.5f * height;
+            }
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+        }
+        return minX > maxX ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    static FrameState Frame(DrawList list, int width, int height, long targetDraws)
+        => new(width, height, list.clear, list.clearColor, list.view, targetDraws);
+
+    static ItemState State(in DrawItem item) => new(
+        item.space, item.texture, item.texture is Texture2D t ? t.version : 0, item.texture?.filterMode ?? default, item.texture?.wrapMode ?? default,
+        item.material, item.material?.version ?? 0, item.material?.shader, item.blend, item.material?.TextureStamp() ?? 0,
+        item.vertexCount, item.indexCount, item.clipRect, item.maskSet, item.maskInteraction);
+
+    static MaskState State(in MaskShape m) => new(m.texture, m.texture is Texture2D t ? t.version : 0, m.alphaCutoff, m.firstVertex, m.vertexCount, m.firstIndex, m.indexCount);
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Hollowbay.Engine;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>What a frame changes in a 1280 x 720 window, from screen quads whose bounds are plain window pixels.</summary>
+public class FrameMemoTests
+{
+    const int W = 1280, H = 720;
+
+    public sealed class Scene
+    {
+        public readonly Texture2D picture = Picture();
+        public readonly Texture2D mask = Picture();
+        public readonly Material material;
+        public readonly List<(Rect at, Color32 colour, bool masked)> quads = new()
+        {
+            (new Rect(100, 100, 80, 80), new Color32(255, 0, 0, 255), false),
+            (new Rect(600, 300, 80, 80), new Color32(0, 255, 0, 255), true),
+            (new Rect(1000, 500, 80, 80), new Color32(0, 0, 255, 255), false),
+        };
+        public Color clear = Color.white;
+
+        public Scene()
+        {
+            material = new Material(new Shader("Test/Masked"));
+            material.SetTexture("_MaskTex", mask);
+        }
+
+        public DrawList Build()
+        {
+            var list = new DrawList { clearColor = clear };
+            foreach (var (at, colour, masked) in quads)
+                list.AddUiQuad(at, picture, new Rect(0, 0, 1, 1), colour, masked ? material : null);
+            return list;
+        }
+
+        static Texture2D Picture()
+        {
+            var t = new Texture2D(4, 4);
+            t.Apply();
+            return t;
+        }
+    }
+
+    static FrameChange After(Scene scene, Action<Scene> change, out IReadOnlyList<Rect> parts)
+    {
+        var memo = new FrameMemo();
+        memo.Keep(scene.Build(), W, H, 0);
+        change(scene);
+        var result = memo.Compare(scene.Build(), W, H, 0);
+        parts = memo.parts;
+        return result;
+    }
+
+    static bool Covers(IReadOnlyList<Rect> parts, Rect r) => parts.Any(p => p.x <= r.x && p.y <= r.y && p.xMax >= r.xMax && p.yMax >= r.yMax);
+
+    [Fact]
+    public void The_same_frame_again_changes_nothing_and_a_forgotten_one_is_drawn_whole()
+    {
+        var scene = new Scene();
+        var memo = new FrameMemo();
+        memo.Keep(scene.Build(), W, H, 0);
+        Assert.Equal(FrameChange.None, memo.Compare(scene.Build(), W, H, 0));
+        memo.Forget();
+        Assert.Equal(FrameChange.Whole, memo.Compare(scene.Build(), W, H, 0));
+    }
+
+    public static TheoryData<string, Action<Scene>, Rect> PartChanges => new()
+    {
+        { "moved ten pixels", s => s.quads[0] = s.quads[0] with { at = new Rect(110, 100, 80, 80) }, new Rect(100, 100, 90, 80) },
+        { "a new colour", s => s.quads[2] = s.quads[2] with { colour = new Color32(0, 0, 128, 255) }, new Rect(1000, 500, 80, 80) },
+        { "its picture changed (all three show it)", s => s.picture.Apply(), new Rect(1000, 500, 80, 80) },
+        { "its picture filtered otherwise", s => s.picture.filterMode = FilterMode.Point, new Rect(600, 300, 80, 80) },
+        { "a material value", s => s.material.SetFloat("_Cutoff", 0.3f), new Rect(600, 300, 80, 80) },
+        { "a picture its material samples", s => s.mask.Apply(), new Rect(600, 300, 80, 80) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartChanges))]
+    public void A_changed_item_redraws_where_it_was_and_where_it_is(string what, Action<Scene> change, Rect mustCover)
+    {
+        Assert.True(FrameChange.Part == After(new Scene(), change, out var parts), what);
+        Assert.True(Covers(parts, mustCover), $"{what}: {string.Join(", ", parts)}");
+        // Nothing far from the change is redrawn.
+        Assert.True(parts.Sum(p => p.width * p.height) < 0.1f * W * H, what);
+    }
+
+    public static TheoryData<string, Action<Scene>> WholeChanges => new()
+    {
+        { "an item more", s => s.quads.Add((new Rect(0, 0, 10, 10), new Color32(1, 2, 3, 255), false)) },
+        { "another clear colour", s => s.clear = Color.black },
+        { "most of the window changes", s => s.quads[1] = s.quads[1] with { at = new Rect(0, 0, 1200, 700) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeChanges))]
+    public void A_change_to_the_frame_itself_or_to_most_of_it_redraws_it_whole(string what, Action<Scene> change)
+        => Assert.True(FrameChange.Whole == After(new Scene(), change, out _), what);
+
+    [Fact]
+    public void The_window_size_and_drawing_into_a_render_target_redraw_whole()
+    {
+        var scene = new Scene();
+        var memo = new FrameMemo();
+        memo.Keep(scene.Build(), W, H, 0);
+        Assert.Equal(FrameChange.Whole, memo.Compare(scene.Build(), W + 1, H, 0));
+        Assert.Equal(FrameChange.Whole, memo.Compare(scene.Build(), W, H, 1));
+    }
+
+    [Fact]
+    public void Changes_outside_the_window_redraw_nothing()
+    {
+        var scene = new Scene();
+        scene.quads[0] = scene.quads[0] with { at = new Rect(-300, 100, 80, 80) };
+        Assert.Equal(FrameChange.None, After(scene, s => s.quads[0] = s.quads[0] with { at = new Rect(-200, 100, 80, 80) }, out _));
+    }
+
+    [Fact]
+    public void Scattered_changes_stay_apart_up_to_a_few_parts_and_are_all_covered()
+    {
+        var scene = new Scene();
+        var spots = Enumerable.Range(0, 10).Select(i => new Rect(20 + i * 125, 20 + (i % 3) * 250, 30, 30)).ToList();
+        foreach (var spot in spots) scene.quads.Add((spot, new Color32(9, 9, 9, 255), false));
+        Assert.Equal(FrameChange.Part, After(scene, s =>
+        {
+            for (int i = 3; i < s.quads.Count; i++) s.quads[i] = s.quads[i] with { colour = new Color32(200, 9, 9, 255) };
+        }, out var parts));
+        Assert.InRange(parts.Count, 2, 6);
+        Assert.All(spots, spot => Assert.True(Covers(parts, spot), $"{spot} is not redrawn"));
+        Assert.False(Covers(parts, new Rect(600, 300, 80, 80)), "the still quad between them is redrawn");
+    }
+
+    [Fact]
+    public void World_items_are_placed_in_window_pixels_through_the_view()
+    {
+        var sprite = new DrawList { view = CameraView.Default(W, H) };
+        var v = sprite.ReserveVertices(4, out int first);
+        // 112.5 world units are 72 pixels in a view 1125 units tall shown 720 pixels high.
+        v[0] = new DrawVertex(new Vector3(0, 0, 0), new Color32(255, 255, 255, 255), Vector2.Zero);
+        v[1] = new DrawVertex(new Vector3(112.5f, 0, 0), new Color32(255, 255, 255, 255), Vector2.UnitX);
+        v[2] = new DrawVertex(new Vector3(112.5f, 112.5f, 0), new Color32(255, 255, 255, 255), Vector2.One);
+        v[3] = new DrawVertex(new Vector3(0, 112.5f, 0), new Color32(255, 255, 255, 255), Vector2.UnitY);
+        sprite.AddWorld(new DrawItem { firstVertex = first, vertexCount = 4, firstIndex = sprite.AddQuadIndices(), indexCount = 6, maskSet = -1, sortingLayerName = "Default" });
+        var memo = new FrameMemo();
+        memo.Keep(sprite, W, H, 0);
+        var moved = new DrawList { view = sprite.view };
+        var m = moved.ReserveVertices(4, out first);
+        for (int i = 0; i < 4; i++) m[i] = v[i] with { color = new Color32(0, 0, 0, 255) };
+        moved.AddWorld(new DrawItem { firstVertex = first, vertexCount = 4, firstIndex = moved.AddQuadIndices(), indexCount = 6, maskSet = -1, sortingLayerName = "Default" });
+        Assert.Equal(FrameChange.Part, memo.Compare(moved, W, H, 0));
+        var part = Assert.Single(memo.parts);
+        Assert.InRange(part.x, 637, 640);
+        Assert.InRange(part.xMax, 712, 715);
+        Assert.InRange(part.y, 285, 288);
+        Assert.InRange(part.yMax, 360, 363);
+    }
+}
