@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Raylib_cs;
 
 /// <summary>
-/// The main menu's processor use, paced at the 60 fps it asks for: with the window shown, then hidden,
-/// then minimised. Whole-process time (all threads) over wall time, in cores.
+/// The main menu's processor use, paced at the 60 fps it asks for: with the window shown (idle, its clouds,
+/// stars and glow moving; then with the ring turning without a pause), then hidden, then minimised.
+/// Whole-process time (all threads) over wall time, in cores.
 /// </summary>
 static class MenuCpuBench
 {
@@ -16,6 +17,10 @@ static class MenuCpuBench
         app.OpenMainMenu();
         var shown = Measure(app, seconds);
         var rects = app.DrawnRects();
+        // The busiest the menu gets: one turn after another, so nearly every pixel changes every frame.
+        var manager = app.world.Scenes.FindObjectsOfType<MainMenuManager>().Single();
+        var turning = Measure(app, seconds, () => { if (!manager.isTurning) manager.TurnLeft(); });
+        app.RunFor(1.5);
 
         Raylib.SetWindowState(ConfigFlags.HiddenWindow);
         app.RunFor(0.5);
@@ -42,7 +47,8 @@ static class MenuCpuBench
         double bareFps = bareFrames.count / watch.Elapsed.TotalSeconds;
 
         Console.WriteLine($"Main menu processor use, paced, {seconds:F0} s each (whole process, in cores)");
-        Console.WriteLine($"  window shown       {shown.cores,6:F3} cores at {shown.fps,5:F1} fps   goal at most {GoalShownCores:F1}: {(shown.cores <= GoalShownCores ? "met" : "NOT met")}");
+        Console.WriteLine($"  shown, idle        {shown.cores,6:F3} cores at {shown.fps,5:F1} fps   goal at most {GoalShownCores:F1}: {(shown.cores <= GoalShownCores ? "met" : "NOT met")}");
+        Console.WriteLine($"  shown, ring turning {turning.cores,6:F3} cores at {turning.fps,5:F1} fps   (one turn after another: most of the window changes every frame)");
         Console.WriteLine($"  window hidden      {hidden.cores,6:F3} cores at {hidden.fps,5:F1} fps   goal under {GoalHiddenCores:F2}: {(hidden.cores < GoalHiddenCores ? "met" : "NOT met")} (hidden as the window sees it: {hiddenSeen})");
         Console.WriteLine($"  window minimised   {minimised.cores,6:F3} cores at {minimised.fps,5:F1} fps   goal under {GoalHiddenCores:F2}: {(minimised.cores < GoalHiddenCores ? "met" : "NOT met")} (minimised as the window sees it: {minimisedSeen})");
         Console.WriteLine($"  bare Raylib-cs loop {bareCores,6:F3} cores at {bareFps,5:F1} fps   drawing the menu's {rects.Count} rectangles; menu / bare {shown.cores / bareCores:F2} x");
@@ -50,7 +56,7 @@ static class MenuCpuBench
         return 0;
     }
 
-    static (double cores, double fps) Measure(AppInProcess app, double seconds)
+    static (double cores, double fps) Measure(AppInProcess app, double seconds, Action? everyFrame = null)
     {
         var process = Process.GetCurrentProcess();
         process.Refresh();
@@ -59,6 +65,7 @@ static class MenuCpuBench
         int frames = 0;
         while (watch.Elapsed.TotalSeconds < seconds)
         {
+            everyFrame?.Invoke();
             app.Frame();
             frames++;
         }

@@ -47,13 +47,13 @@ public static class ImageFiles
         return Placeholder(name);
     }
 
-    static byte[]? Reload(IImageCodec codec, string file, int maxHeight = 0)
+    internal static byte[]? Reload(IImageCodec codec, string file, int maxHeight = 0)
     {
         try { return codec.Decode(File.ReadAllBytes(file)) is { } d ? Fit(d, maxHeight).rgba : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    static (int width, int height, byte[] rgba) Fit((int width, int height, byte[] rgba) d, int maxHeight)
+    internal static (int width, int height, byte[] rgba) Fit((int width, int height, byte[] rgba) d, int maxHeight)
     {
         if (maxHeight <= 0 || d.height <= maxHeight) return d;
         int w = Math.Max(1, (int)MathF.Round(d.width * (float)maxHeight / d.height));
@@ -67,10 +67,15 @@ public static class ImageFiles
     public static Sprite LoadSprite(World world, string file, int maxHeight)
     {
         var codec = world.GetService<IImageCodec>();
+        if (codec is not null && maxHeight > 0 && ImagePrefetch.Of(world).TakeFitted(file, maxHeight) is { } early)
+            return Sprite.FromTexture(early.texture, (float)early.texture.height / early.fullHeight);
         var texture = Load(world, file);
-        if (codec is null || maxHeight <= 0 || texture.height <= maxHeight || !texture.hasPixels) return Sprite.FromTexture(texture);
+        if (codec is null || maxHeight <= 0 || texture.height <= maxHeight) return Sprite.FromTexture(texture);
         int fullHeight = texture.height;
-        var fitted = Fit((texture.width, texture.height, texture.rawPixels), maxHeight);
+        // A picture uploaded ahead has let its pixels go; read without keeping, it is decoded again here.
+        var rgba = texture.hasPixels ? texture.rawPixels : Reload(codec, file);
+        if (rgba is null || rgba.Length != texture.width * texture.height * 4) return Sprite.FromTexture(texture);
+        var fitted = Fit((texture.width, texture.height, rgba), maxHeight);
         texture.SetData(fitted.width, fitted.height, fitted.rgba);
         texture.isReadable = false;
         texture.SetPixelSource(() => Reload(codec, file, maxHeight));

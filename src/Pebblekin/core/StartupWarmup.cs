@@ -12,7 +12,7 @@ public static class StartupWarmup
     /// <summary>The pictures the main menu and its overlay show on their first frame.</summary>
     static readonly string[] MenuPictures =
     {
-        "Sprites/Backgrounds/MenuDay", "Sprites/Backgrounds/MenuSunset", "Sprites/Menu/Planet", "Sprites/Menu/RingGlow",
+        "Sprites/Menu/Planet", "Sprites/Menu/RingGlow",
         "Sprites/Menu/RingPlateVideos", "Sprites/Menu/PictureVideos", "Sprites/Menu/VideoFrame", "Sprites/Menu/VideoDownloadFill",
         "Sprites/Menu/VideoDownloadMask", "Sprites/Menu/VideoDownloadBadge", "Sprites/Menu/VideoTitleBanner",
         "Sprites/Decorations/Cloud1", "Sprites/Decorations/Cloud2", "Sprites/Decorations/StarYellow", "Sprites/Decorations/StarPink",
@@ -22,6 +22,9 @@ public static class StartupWarmup
         "Sprites/Logo/LogoSmall", "Sprites/Overlay/Back", "Sprites/Overlay/BackHome", "Sprites/Overlay/Settings", "Sprites/Overlay/Sound",
         "Sprites/Overlay/Muted", "Sprites/Overlay/Pause", "Sprites/Overlay/Play", "Sprites/Overlay/Close",
     };
+
+    /// <summary>The menu's skies, which it loads no taller than the display.</summary>
+    static readonly string[] MenuSkies = { "Sprites/Backgrounds/MenuDay", "Sprites/Backgrounds/MenuSunset" };
 
     sealed class Progress
     {
@@ -79,6 +82,7 @@ public static class StartupWarmup
         if (progress.mainMenu) return;
         progress.mainMenu = true;
         ImagePrefetch.Of(world).Start(world.Resources, MenuPictures);
+        if (Screen.displayHeight > 0) ImagePrefetch.Of(world).Start(world.Resources, MenuSkies, Screen.displayHeight);
         // Whatever the menu did not take is let go once it is built, so nothing decoded ahead lingers.
         void Built(Scene scene)
         {

@@ -98,6 +98,38 @@ public class ImageFileTests
     }
 
     [Fact]
+    public void A_sky_decoded_ahead_or_uploaded_ahead_still_comes_no_taller_than_the_display()
+    {
+        using var t = new TestWorld();
+        var codec = new TinyCodec();
+        t.world.SetService<IImageCodec>(codec);
+        var folder = Path.Combine(t.dataDir, "assets", "Resources", "Skies");
+        Directory.CreateDirectory(folder);
+        var bytes = new byte[] { (byte)'I', (byte)'M', (byte)'G', 4, 2 }.Concat(Enumerable.Repeat((byte)200, 4 * 2 * 4)).ToArray();
+        File.WriteAllBytes(Path.Combine(folder, "day.png"), bytes);
+        File.WriteAllBytes(Path.Combine(folder, "night.png"), bytes);
+        var ahead = ImagePrefetch.Of(t.world);
+
+        // Decoded ahead at the display's height: taken as it is, world size kept, no decoding on the spot.
+        ahead.Start(t.world.Resources, new[] { "Skies/day" }, maxHeight: 1);
+        Assert.True(SpinWait.SpinUntil(() => ahead.allDecoded, 10_000));
+        int decodes = codec.decodes;
+        var day = ImageFiles.LoadSprite(t.world, t.world.Resources.FindFile("Skies/day", ".png")!, maxHeight: 1);
+        Assert.Equal((2, 1), (day.texture.width, day.texture.height));
+        Assert.Equal(new System.Numerics.Vector2(4, 2), day.size);
+        Assert.Equal(decodes, codec.decodes);
+
+        // Decoded ahead at its own size and uploaded (its pixels gone) before the scene asks for it smaller.
+        ahead.Start(t.world.Resources, new[] { "Skies/night" });
+        Assert.True(SpinWait.SpinUntil(() => ahead.allDecoded, 10_000));
+        var early = Assert.Single(ahead.ready);
+        early.ReleasePixels();
+        var night = ImageFiles.LoadSprite(t.world, t.world.Resources.FindFile("Skies/night", ".png")!, maxHeight: 1);
+        Assert.Equal((2, 1), (night.texture.width, night.texture.height));
+        Assert.Equal(new System.Numerics.Vector2(4, 2), night.size);
+    }
+
+    [Fact]
     public void Pictures_decoded_ahead_load_as_before_are_decoded_once_and_a_broken_one_is_still_reported()
     {
         using var t = new TestWorld();
