@@ -14,6 +14,8 @@ internal sealed class TextureOpacity
     {
         public int version = int.MinValue;
         public bool opaque;
+        // The centred part of the picture whose every pixel is at full alpha, in texture coordinates; null when too small to matter.
+        public Rect? opaqueInside;
     }
 
     readonly ConditionalWeakTable<Texture2D, Known> _known = new();
@@ -29,9 +31,46 @@ internal sealed class TextureOpacity
             // Reading released pixels back would undo the memory saving; unknown counts as not opaque.
             if (!t.hasPixels) return false;
             k.opaque = AllOpaque(t);
+            k.opaqueInside = k.opaque ? new Rect(0, 0, 1, 1) : OpaqueInside(t);
             k.version = t.version;
         }
         return k.opaque;
+    }
+
+    /// <summary>
+    /// The centred rectangle of the picture (in texture coordinates) that hides whatever is behind it, as
+    /// learnt with <see cref="IsOpaque"/> while the pixels were there; null when unknown or small.
+    /// </summary>
+    public Rect? OpaqueInside(Texture? texture)
+        => texture is Texture2D t && _known.TryGetValue(t, out var k) && k.version == t.version ? k.opaqueInside : null;
+
+    /// <summary>
+    /// The largest centred rectangle, shaped like the picture, with every pixel at full alpha and a pixel to
+    /// spare on each side for filtering (a round plate gives about seven tenths of its size).
+    /// </summary>
+    static Rect? OpaqueInside(Texture2D t)
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(t.rawPixels.AsSpan(0, t.width * t.height * 4));
+        float lo = 0, hi = 1;
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (CentreOpaque(words, t.width, t.height, mid)) lo = mid;
+            else hi = mid;
+        }
+        if (lo < 0.25f) return null;
+        float spareX = 1f / t.width, spareY = 1f / t.height;
+        return new Rect((1 - lo) / 2 + spareX, (1 - lo) / 2 + spareY, lo - 2 * spareX, lo - 2 * spareY);
+    }
+
+    static bool CentreOpaque(ReadOnlySpan<uint> words, int w, int h, float share)
+    {
+        int x0 = (int)(w * (1 - share) / 2), x1 = w - x0, y0 = (int)(h * (1 - share) / 2), y1 = h - y0;
+        if (x1 - x0 < 3 || y1 - y0 < 3) return false;
+        for (int y = y0; y < y1; y++)
+            foreach (uint word in words.Slice(y * w + x0, x1 - x0))
+                if ((BitConverter.IsLittleEndian ? word >> 24 : word & 0xFF) != 0xFF) return false;
+        return true;
     }
 
     static bool AllOpaque(Texture2D t)

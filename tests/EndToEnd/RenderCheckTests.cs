@@ -69,8 +69,8 @@ public class RenderCheckTests(ITestOutputHelper output)
     [Tours.VideoFact]
     public void A_window_that_redraws_only_what_moves_ends_showing_what_a_whole_frame_draws()
     {
-        // The disc travels under a gate and over a stripe while everything else stands still, so the frames on
-        // the way redraw parts of the window only. Once it stops, the window (read from the display by ffmpeg,
+        // The disc travels over a stripe into a round gate's corner while everything else stands still, so the
+        // frames on the way redraw parts of the window only. Once it stops, the window (read from the display by ffmpeg,
         // not from the app) must show what the app draws when it draws a frame whole for its screenshot.
         const string still = "wait 4";
         var log = Path.Combine(Path.GetTempPath(), "pebblekin-e2e", Guid.NewGuid().ToString("N") + ".log");
@@ -100,10 +100,10 @@ public class RenderCheckTests(ITestOutputHelper output)
                 if (!Screenshot.Near(shown.At(x, y), drawn.At(x, y), 2) && wrong.Count < 10)
                     wrong.Add($"({x}, {y}) shows {shown.At(x, y)}, drawn whole {drawn.At(x, y)}");
         Assert.True(wrong.Count == 0, "The window differs from a whole frame: " + string.Join("; ", wrong));
-        // The disc did travel: it ends right of the gate, away from where it started.
+        // The disc did travel, and stopped behind the gate's corner.
         var view = CameraView.Default(drawn.width, drawn.height);
-        var end = view.WorldToScreenPoint(new Vector3(-120, -440, 0));
-        var start = view.WorldToScreenPoint(new Vector3(-880, -440, 0));
+        var end = view.WorldToScreenPoint(new Vector3(RenderCheckSceneBuilder.TravelTo, 0));
+        var start = view.WorldToScreenPoint(new Vector3(RenderCheckSceneBuilder.TravelFrom, 0));
         Assert.True(Screenshot.Near(drawn.At((int)end.X, (int)end.Y), (230, 60, 140)), $"the disc is not at its end: {drawn.At((int)end.X, (int)end.Y)}");
         Assert.False(Screenshot.Near(drawn.At((int)start.X, (int)start.Y), (230, 60, 140)), "the disc never left its start");
     }

@@ -26,7 +26,9 @@ public sealed class FrameMemo
     /// <summary>Past this share of the window a part is not worth telling apart from the whole.</summary>
     const float WholeShare = 0.6f;
     /// <summary>Each part is drawn in a pass of its own; past this many the nearest are merged.</summary>
-    const int MaxParts = 6;
+    const int MaxParts = 10;
+    /// <summary>Covers smaller than this (in pixels a side) are not worth cutting a changed part into pieces for.</summary>
+    const float MinCover = 48;
 
     DrawVertex[] _vertices = [];
     int[] _indices = [];
@@ -35,6 +37,8 @@ public sealed class FrameMemo
     readonly List<(int firstVertex, int firstIndex)> _offsets = new();
     readonly List<Rect> _bounds = new();
     readonly List<Rect> _newBounds = new();
+    readonly List<bool> _same = new();
+    readonly List<Rect> _pieces = new();
     readonly List<Rect> _parts = new();
     readonly List<MaskState> _masks = new();
     readonly List<int[]> _maskSets = new();
@@ -45,26 +49,70 @@ public sealed class FrameMemo
     /// rectangles (top-left origin, y down, whole pixels) outside which every pixel stays as it is, and
     /// <see cref="ItemBounds"/> where each item of the list lies, so a part is drawn with only what overlaps it.
     /// </summary>
-    public FrameChange Compare(DrawList list, int width, int height, long targetDraws)
+    public FrameChange Compare(DrawList list, int width, int height, long targetDraws, Hides? hides = null)
     {
         _parts.Clear();
         if (_frame != Frame(list, width, height, targetDraws)) return FrameChange.Whole;
         if (list.world.Count + list.ui.Count != _items.Count || !SameMasks(list)) return FrameChange.Whole;
         _newBounds.Clear();
+        _same.Clear();
         for (int i = 0; i < _items.Count; i++)
         {
-            var item = i < list.world.Count ? list.world[i] : list.ui[i - list.world.Count];
-            var now = Bounds(list, item, width, height);
-            _newBounds.Add(now);
-            if (SameItem(list, item, i)) continue;
-            AddPart(_bounds[i], width, height);
-            AddPart(now, width, height);
+            var item = ItemAt(list, i);
+            _newBounds.Add(Bounds(list, item, width, height));
+            _same.Add(SameItem(list, item, i));
+        }
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_same[i]) continue;
+            _pieces.Clear();
+            if (Pixels(Union(_bounds[i], _newBounds[i]), width, height) is not { } piece) continue;
+            _pieces.Add(piece);
+            if (hides is not null) HideBehindLaterItems(list, i, hides);
+            foreach (var left in _pieces) AddPart(left);
         }
         if (_parts.Count == 0) return FrameChange.None;
         float area = 0;
         foreach (var p in _parts) area += p.width * p.height;
         return area > WholeShare * width * height ? FrameChange.Whole : FrameChange.Part;
     }
+
+    /// <summary>The window rectangle (whole pixels) that item <paramref name="index"/> of the list covers with full opacity, hiding all behind it; null if none.</summary>
+    public delegate Rect? Hides(DrawList list, int index);
+
+    /// <summary>
+    /// What a changed item changes where an unchanged item drawn after it covers it with full opacity is no
+    /// change at all (a glow pulsing behind a round plate shows only around it), so those parts are cut away.
+    /// </summary>
+    void HideBehindLaterItems(DrawList list, int changed, Hides hides)
+    {
+        for (int j = changed + 1; j < _items.Count && _pieces.Count > 0; j++)
+        {
+            if (!_same[j] || !AnyOverlap(_newBounds[j])) continue;
+            if (hides(list, j) is not { } cover || cover.width < MinCover || cover.height < MinCover) continue;
+            for (int k = _pieces.Count - 1; k >= 0; k--)
+            {
+                var piece = _pieces[k];
+                if (!Overlap(piece, cover)) continue;
+                _pieces.RemoveAt(k);
+                // What is left of the piece around the cover: bands above and below, then beside it.
+                float top = Math.Max(piece.y, cover.y), bottom = Math.Min(piece.yMax, cover.yMax);
+                if (cover.y > piece.y) _pieces.Add(new Rect(piece.x, piece.y, piece.width, cover.y - piece.y));
+                if (cover.yMax < piece.yMax) _pieces.Add(new Rect(piece.x, cover.yMax, piece.width, piece.yMax - cover.yMax));
+                if (cover.x > piece.x) _pieces.Add(new Rect(piece.x, top, cover.x - piece.x, bottom - top));
+                if (cover.xMax < piece.xMax) _pieces.Add(new Rect(cover.xMax, top, piece.xMax - cover.xMax, bottom - top));
+            }
+        }
+    }
+
+    bool AnyOverlap(Rect r)
+    {
+        foreach (var piece in _pieces)
+            if (Overlap(piece, r)) return true;
+        return false;
+    }
+
+    static DrawItem ItemAt(DrawList list, int i) => i < list.world.Count ? list.world[i] : list.ui[i - list.world.Count];
 
     /// <summary>The window rectangles a partly changed frame redraws, after <see cref="Compare"/>.</summary>
     public IReadOnlyList<Rect> parts => _parts;
@@ -73,16 +121,20 @@ public sealed class FrameMemo
     public Rect ItemBounds(int index) => _newBounds[index];
 
     /// <summary>
-    /// Adds a changed rectangle, grown to whole pixels and a pixel more each side (the edge pixels filtering
-    /// and rounding touch), merged with any it overlaps, and with its nearest neighbour once there are many.
+    /// A changed rectangle grown to whole pixels and a pixel more each side (the edge pixels filtering and
+    /// rounding touch), within the window; null when it lies outside, where it changes no pixel.
     /// </summary>
-    void AddPart(Rect r, int width, int height)
+    static Rect? Pixels(Rect r, int width, int height)
     {
-        // What lies outside the window changes no pixel.
+        if (r.width <= 0 || r.height <= 0) return null;
         int x0 = Math.Max(0, (int)MathF.Floor(r.x) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.y) - 1);
         int x1 = Math.Min(width, (int)MathF.Ceiling(r.xMax) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(r.yMax) + 1);
-        if (r.width <= 0 || r.height <= 0 || x1 <= x0 || y1 <= y0) return;
-        var part = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>Adds a changed part, merged with any it overlaps, and with its nearest neighbour once there are many.</summary>
+    void AddPart(Rect part)
+    {
         for (bool merged = true; merged;)
         {
             merged = false;
@@ -150,7 +202,7 @@ public sealed class FrameMemo
         _bounds.Clear();
         for (int i = 0; i < list.world.Count + list.ui.Count; i++)
         {
-            var item = i < list.world.Count ? list.world[i] : list.ui[i - list.world.Count];
+            var item = ItemAt(list, i);
             _items.Add(State(item));
             _offsets.Add((item.firstVertex, item.firstIndex));
             _bounds.Add(Bounds(list, item, width, height));
@@ -191,21 +243,22 @@ public sealed class FrameMemo
     static Rect Bounds(DrawList list, in DrawItem item, int width, int height)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        var toClip = list.view.worldToClip;
         foreach (ref readonly var v in list.VerticesOf(item))
         {
-            float x = v.position.X, y = v.position.Y;
-            if (item.space == DrawSpace.World)
-            {
-                var c = Vector4.Transform(new Vector4(v.position, 1), toClip);
-                float w = c.W == 0 ? 1 : c.W;
-                x = (c.X / w + 1) * 0.5f * width;
-                y = (1 - c.Y / w) * 0.5f * height;
-            }
+            var (x, y) = WindowPoint(list, item, v.position, width, height);
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
         }
         return minX > maxX ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>Where a vertex of the item lands in the window, in pixels from the top-left corner.</summary>
+    public static (float x, float y) WindowPoint(DrawList list, in DrawItem item, Vector3 position, int width, int height)
+    {
+        if (item.space != DrawSpace.World) return (position.X, position.Y);
+        var c = Vector4.Transform(new Vector4(position, 1), list.view.worldToClip);
+        float w = c.W == 0 ? 1 : c.W;
+        return ((c.X / w + 1) * 0.5f * width, (1 - c.Y / w) * 0.5f * height);
     }
 
     static FrameState Frame(DrawList list, int width, int height, long targetDraws)

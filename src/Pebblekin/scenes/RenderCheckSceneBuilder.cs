@@ -116,17 +116,21 @@ public static class RenderCheckSceneBuilder
     /// <summary>How long the bottom row's disc travels; after it the scene stands still.</summary>
     public const float TravelSeconds = 1.2f;
 
+    /// <summary>Where the bottom row's disc starts and where it stops, in world units.</summary>
+    public static readonly Vector2 TravelFrom = new(-880, -440), TravelTo = new(-470, -440);
+
     /// <summary>
-    /// The bottom row: a disc that travels along a road, under a gate and over a stripe, then stops, while all
-    /// else stands still; a window that redraws only what changes must end showing what a whole frame draws.
+    /// The bottom row: a disc that travels along a road over a stripe and stops half behind a round gate's
+    /// see-through corner, while all else stands still; a window that redraws only what changes must end
+    /// showing what a whole frame draws, the disc's part in the gate's corner included.
     /// </summary>
     static void BuildTraveller()
     {
         Sprite(Solid("Road", 900, 60), "Road", new Vector2(-450, -440), Navy, SortingLayers.Default, 0);
-        Sprite(Solid("Stripe", 40, 200), "Stripe", new Vector2(-650, -440), Yellow, SortingLayers.Default, 1);
-        Sprite(Solid("Gate", 60, 220), "Gate", new Vector2(-350, -440), Orange, SortingLayers.Default, 10);
-        var disc = Sprite(Disc(120, 55), "Traveller", new Vector2(-880, -440), Pink, SortingLayers.Default, 5);
-        Tweens.Move(disc.gameObject, new Vector3(-120, -440, 0), TravelSeconds).SetEase(Ease.EaseInOutSine);
+        Sprite(Solid("Stripe", 40, 80), "Stripe", new Vector2(-650, -440), Yellow, SortingLayers.Default, 1);
+        Sprite(Disc(220, 105), "Gate", new Vector2(-350, -520), Orange, SortingLayers.Default, 10);
+        var disc = Sprite(Disc(120, 55), "Traveller", TravelFrom, Pink, SortingLayers.Default, 5);
+        Tweens.Move(disc.gameObject, new Vector3(TravelTo, 0), TravelSeconds).SetEase(Ease.EaseInOutSine);
         Tweens.RotateZ(disc.gameObject, 180, TravelSeconds);
     }
 

@@ -126,9 +126,37 @@ public class FrameMemoTests
         {
             for (int i = 3; i < s.quads.Count; i++) s.quads[i] = s.quads[i] with { colour = new Color32(200, 9, 9, 255) };
         }, out var parts));
-        Assert.InRange(parts.Count, 2, 6);
+        Assert.InRange(parts.Count, 2, 10);
         Assert.All(spots, spot => Assert.True(Covers(parts, spot), $"{spot} is not redrawn"));
         Assert.False(Covers(parts, new Rect(600, 300, 80, 80)), "the still quad between them is redrawn");
+    }
+
+    [Fact]
+    public void What_changes_behind_an_opaque_item_drawn_later_is_not_redrawn()
+    {
+        // A glow pulsing behind a plate: only the ring of it around the plate's opaque middle changes pixels.
+        var scene = new Scene();
+        scene.quads.Clear();
+        scene.quads.Add((new Rect(400, 100, 400, 400), new Color32(255, 255, 0, 255), false));
+        scene.quads.Add((new Rect(450, 150, 300, 300), new Color32(255, 255, 255, 255), false));
+        var memo = new FrameMemo();
+        memo.Keep(scene.Build(), W, H, 0);
+        scene.quads[0] = scene.quads[0] with { at = new Rect(390, 90, 420, 420) };
+        var plateMiddle = new Rect(500, 200, 200, 200);
+        Rect? Hides(DrawList list, int index) => index == 1 ? plateMiddle : null;
+
+        Assert.Equal(FrameChange.Part, memo.Compare(scene.Build(), W, H, 0, Hides));
+        var parts = memo.parts;
+        Assert.All(parts, p => Assert.False(p.x < plateMiddle.xMax && plateMiddle.x < p.xMax && p.y < plateMiddle.yMax && plateMiddle.y < p.yMax, $"{p} redraws the hidden middle"));
+        // Everything around the middle is still redrawn.
+        float around = 422f * 422f - 200f * 200f;
+        Assert.InRange(parts.Sum(p => p.width * p.height), around - 1, around + 1);
+        Assert.True(Covers(parts, new Rect(389, 89, 422, 111)), string.Join(", ", parts));
+
+        // Had the plate changed as well, nothing would be hidden by it.
+        scene.quads[1] = scene.quads[1] with { colour = new Color32(250, 250, 250, 255) };
+        Assert.Equal(FrameChange.Part, memo.Compare(scene.Build(), W, H, 0, Hides));
+        Assert.True(Covers(memo.parts, new Rect(389, 89, 422, 422)), string.Join(", ", memo.parts));
     }
 
     [Fact]
