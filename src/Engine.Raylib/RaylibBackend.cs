@@ -143,10 +143,15 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e) when (_reportedDrawFaults.Add(e.GetType().Name + e.Message))
         {
-            // A fault in one frame's drawing is told once; the window keeps answering and the next frame tries again.
+            // A fault in one frame's drawing is told once; the window keeps answering and the next frame tries again, whole.
             _world?.Log.LogException(e);
+            _renderer.ForgetShown();
         }
-        catch (Exception) { /* the same fault again: already in the log */ }
+        catch (Exception)
+        {
+            // The same fault again: already in the log.
+            _renderer.ForgetShown();
+        }
         if (_presenter is { } presenter)
         {
             // Never swapped, the back buffer keeps the whole frame for the next one to change a part of.

@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     FrameChange _change = FrameChange.Whole;
     // Set while a frame redraws only the part of the window it changes: every draw is kept inside it.
     Rect? _frameClip;
+    FrameMemo.Hides? _hides;
+    int _planWidth, _planHeight;
 
     /// <summary>
     /// A window shown by swapping is drawn whole at least this often, so one whose pixels were lost (uncovered
@@ -84,9 +86,6 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         if (_change == FrameChange.Part && !parts) _change = FrameChange.Whole;
         return _change;
     }
-
-    FrameMemo.Hides? _hides;
-    int _planWidth, _planHeight;
 
     /// <summary>
     /// The window rectangle an item hides completely: a plain picture at full alpha, square to the window,
