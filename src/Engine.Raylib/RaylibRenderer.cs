@@ -196,13 +196,11 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         BeginPass(width, height);
         if (backdrop) DrawBackdrop();
         for (int i = backdrop ? 1 : 0; i < list.world.Count; i++)
-            if (part is not { } p || Overlaps(_shown.ItemBounds(i), p)) DrawItem(list, list.world[i], worldToClip);
+            if (part is not { } p || _shown.ItemBounds(i).Overlaps(p)) DrawItem(list, list.world[i], worldToClip);
         for (int i = 0; i < list.ui.Count; i++)
-            if (part is not { } p || Overlaps(_shown.ItemBounds(list.world.Count + i), p)) DrawItem(list, list.ui[i], screenToClip);
+            if (part is not { } p || _shown.ItemBounds(list.world.Count + i).Overlaps(p)) DrawItem(list, list.ui[i], screenToClip);
         EndPass();
     }
-
-    static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     /// <summary>An opaque, unmasked, unclipped rectangle square to the window that covers all of it.</summary>
     bool IsBackdrop(DrawList list, in DrawItem item, Matrix4x4 toClip)

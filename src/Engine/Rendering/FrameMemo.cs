@@ -93,7 +93,7 @@ public sealed class FrameMemo
             for (int k = _pieces.Count - 1; k >= 0; k--)
             {
                 var piece = _pieces[k];
-                if (!Overlap(piece, cover)) continue;
+                if (!piece.Overlaps(cover)) continue;
                 _pieces.RemoveAt(k);
                 // What is left of the piece around the cover: bands above and below, then beside it.
                 float top = Math.Max(piece.y, cover.y), bottom = Math.Min(piece.yMax, cover.yMax);
@@ -108,7 +108,7 @@ public sealed class FrameMemo
     bool AnyOverlap(Rect r)
     {
         foreach (var piece in _pieces)
-            if (Overlap(piece, r)) return true;
+            if (piece.Overlaps(r)) return true;
         return false;
     }
 
@@ -139,7 +139,7 @@ public sealed class FrameMemo
         {
             merged = false;
             for (int i = 0; i < _parts.Count; i++)
-                if (Overlap(_parts[i], part))
+                if (_parts[i].Overlaps(part))
                 {
                     part = Union(_parts[i], part);
                     _parts.RemoveAt(i);
@@ -171,15 +171,13 @@ public sealed class FrameMemo
     void AddPartMerged(Rect part)
     {
         for (int i = _parts.Count - 1; i >= 0; i--)
-            if (Overlap(_parts[i], part))
+            if (_parts[i].Overlaps(part))
             {
                 part = Union(_parts[i], part);
                 _parts.RemoveAt(i);
             }
         _parts.Add(part);
     }
-
-    static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     static Rect Union(Rect a, Rect b)
     {

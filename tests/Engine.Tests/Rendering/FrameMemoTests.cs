@@ -147,7 +147,7 @@ public class FrameMemoTests
 
         Assert.Equal(FrameChange.Part, memo.Compare(scene.Build(), W, H, 0, Hides));
         var parts = memo.parts;
-        Assert.All(parts, p => Assert.False(p.x < plateMiddle.xMax && plateMiddle.x < p.xMax && p.y < plateMiddle.yMax && plateMiddle.y < p.yMax, $"{p} redraws the hidden middle"));
+        Assert.All(parts, p => Assert.False(p.Overlaps(plateMiddle), $"{p} redraws the hidden middle"));
         // Everything around the middle is still redrawn.
         float around = 422f * 422f - 200f * 200f;
         Assert.InRange(parts.Sum(p => p.width * p.height), around - 1, around + 1);
