@@ -94,14 +94,19 @@ internal sealed unsafe class RaylibTextures
         return packed;
     }
 
+    /// <summary>What this back-end keeps for the texture, made (and listed for sweeping) the first time.</summary>
+    Uploaded HandleOf(Hollowbay.Engine.Texture2D t)
+    {
+        if (t.nativeHandle is Uploaded u) return u;
+        u = new Uploaded();
+        t.nativeHandle = u;
+        _all.Add((new WeakReference<Texture>(t), u));
+        return u;
+    }
+
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
     {
-        if (t.nativeHandle is not Uploaded u)
-        {
-            u = new Uploaded();
-            t.nativeHandle = u;
-            _all.Add((new WeakReference<Texture>(t), u));
-        }
+        var u = HandleOf(t);
         if (u.version != t.version || u.texture.Id == 0 || u.texture.Width != t.width || u.texture.Height != t.height)
         {
             var rows = BottomUp(t);
@@ -160,14 +165,8 @@ internal sealed unsafe class RaylibTextures
     /// </summary>
     public void NeedMipmaps(Hollowbay.Engine.Texture2D t)
     {
-        if (t.nativeHandle is Uploaded { wantsMipmaps: true }) return;
-        if (t.nativeHandle is not Uploaded u)
-        {
-            u = new Uploaded { wantsMipmaps = true };
-            t.nativeHandle = u;
-            _all.Add((new WeakReference<Texture>(t), u));
-            return;
-        }
+        var u = HandleOf(t);
+        if (u.wantsMipmaps) return;
         u.wantsMipmaps = true;
         if (u.texture.Id == 0 || u.texture.Mipmaps > 1 || u.texture.Format != PixelFormat.UncompressedR8G8B8A8) return;
         if (t.hasPixels)

@@ -165,18 +165,7 @@ public sealed class FrameMemo
         var merged = Union(_parts[bestA], _parts[bestB]);
         _parts.RemoveAt(bestB);
         _parts.RemoveAt(bestA);
-        AddPartMerged(merged);
-    }
-
-    void AddPartMerged(Rect part)
-    {
-        for (int i = _parts.Count - 1; i >= 0; i--)
-            if (_parts[i].Overlaps(part))
-            {
-                part = Union(_parts[i], part);
-                _parts.RemoveAt(i);
-            }
-        _parts.Add(part);
+        AddPart(merged);
     }
 
     static Rect Union(Rect a, Rect b)
