@@ -65,6 +65,19 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         Assert.All(right, p => Assert.True(redLeft ? p.b > 200 && p.r < 60 : p.r > 200 && p.b < 60, $"right {p}"));
     }
 
+    [SkippableFact]
+    public async Task The_quick_check_tells_a_video_from_a_file_that_is_none()
+    {
+        Skip.If(_videos.skipReason is not null, _videos.skipReason);
+        var decoder = new FfmpegDecoder();
+        Assert.Null(await decoder.CheckAsync(_videos.colours));
+        Assert.Null(await decoder.CheckAsync(_videos.turned));
+        Assert.StartsWith("not a video", await decoder.CheckAsync(_videos.notAVideo));
+        Assert.StartsWith("not a video", await decoder.CheckAsync(_videos.truncated));
+        // Without ffprobe nothing can be told, and nothing is refused on a guess.
+        Assert.Null(await new FfmpegDecoder("ffmpeg-not-installed-here", "ffprobe-not-installed-here").CheckAsync(_videos.notAVideo));
+    }
+
     [Theory]
     [InlineData("[{\"rotation\": 90}]", null, 48, 64)]
     [InlineData("[{\"rotation\": -90}]", null, 48, 64)]
