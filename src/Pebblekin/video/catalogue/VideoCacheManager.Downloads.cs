@@ -112,4 +112,8 @@ public partial class VideoCacheManager
 
     /// <summary>A clip as media log lines name it: its title and the address in question, secrets left out.</summary>
     internal static string Describe(VideoClip clip, string? url) => $"'{clip.title}' ({SafeAddress.ForLog(url)})";
+
+    /// <summary>A clip's video as the player's log lines name it: by its address, else (a shipped clip) by its file.</summary>
+    public static string DescribeVideo(VideoClip clip)
+        => string.IsNullOrEmpty(clip.videoUrl) ? $"'{clip.title}' ({clip.videoPath})" : Describe(clip, clip.videoUrl);
 }
