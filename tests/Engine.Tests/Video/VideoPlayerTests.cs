@@ -53,7 +53,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         using var t = new TestWorld();
         var player = MakePlayer(_videos.turned);
         player.Prepare();
-        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared || player.lastError is not null), player.lastError);
+        Assert.True(t.host.RunUntil(() => player.isPrepared || player.lastError is not null, 20), player.lastError);
         Assert.Null(player.lastError);
         Assert.Equal((48, 64), (player.width, player.height));
         // Red above blue, turned a quarter: one side red, the other blue, each side one colour top to bottom.
