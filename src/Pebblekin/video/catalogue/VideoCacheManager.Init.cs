@@ -28,6 +28,17 @@ public partial class VideoCacheManager
         SetLocalIds();
     }
 
+    /// <summary>
+    /// What the device holds, without asking the catalogue: the stored database checked against the files and
+    /// the shipped clips. A first scene other than the start-up's gets the clips a start-up would have shown offline.
+    /// </summary>
+    public void LoadFromDevice()
+    {
+        LoadLocalClipsDb();
+        bundleVideoClips = GetBundleAssets(LoadBundleVideos().clips);
+        SetLocalIds();
+    }
+
     async Task<(List<VideoClip>? clips, HashSet<string> heldBack)> FetchCatalogue()
     {
         if (CMSUrl is null)
