@@ -104,6 +104,7 @@ public sealed class RaylibBackend : IBackend
     long _slotEnd;
     SubBufferPresenter? _presenter;
     int _framesSinceShownWhole;
+    readonly WindowResize _resize = new();
 
     /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
     public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
@@ -122,8 +123,12 @@ public sealed class RaylibBackend : IBackend
         }
         int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
         int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
-        // A screenshot reads the whole back buffer, so its frame is drawn whole.
-        var change = _renderer!.Plan(width, height, whole: _screenshots.Count > 0, parts: _presenter is not null);
+        var resize = _resize.Frame(width, height);
+        // A screenshot reads the whole back buffer, so its frame is drawn whole; one taken while the buffer still
+        // has the old size would not be what the window shows, so it waits for the next frame.
+        bool shoot = _screenshots.Count > 0 && resize != WindowResize.Step.Changed;
+        bool parts = _presenter is not null && resize == WindowResize.Step.Steady;
+        var change = _renderer!.Plan(width, height, whole: shoot || resize != WindowResize.Step.Steady, parts: parts);
         // The back buffer always holds the whole frame, so a window whose pixels were lost is given them again now and then.
         bool showWhole = _presenter is not null && (change == FrameChange.Whole || ++_framesSinceShownWhole >= FrameParts.WholeEveryFrames);
         if (showWhole) _framesSinceShownWhole = 0;
@@ -139,7 +144,7 @@ public sealed class RaylibBackend : IBackend
         try
         {
             _renderer.Present(width, height);
-            if (_screenshots.Count > 0) WriteScreenshots();
+            if (shoot) WriteScreenshots();
         }
         catch (Exception e) when (_reportedDrawFaults.Add(e.GetType().Name + e.Message))
         {
@@ -152,7 +157,7 @@ public sealed class RaylibBackend : IBackend
             // The same fault again: already in the log.
             _renderer.ForgetShown();
         }
-        if (_presenter is { } presenter)
+        if (_presenter is { } presenter && !_resize.swapping)
         {
             // Never swapped, the back buffer keeps the whole frame for the next one to change a part of.
             Rlgl.DrawRenderBatchActive();
