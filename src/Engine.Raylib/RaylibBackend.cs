@@ -25,6 +25,20 @@ public sealed class RaylibBackend : IBackend
     public IClock clock => _clock;
     public bool closeRequested => _open && Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>The smallest window: the layouts hold down to it.</summary>
+    public const int MinWidth = 320, MinHeight = 240;
+
+    /// <summary>
+    /// The window size to open: as asked when it fits the screen, else shrunk to fit with its shape kept (never
+    /// below the smallest window). An unknown screen (0) takes the size as asked.
+    /// </summary>
+    public static (int width, int height) FitWindow(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        return (Math.Max(MinWidth, (int)Math.Floor(width * scale)), Math.Max(MinHeight, (int)Math.Floor(height * scale)));
+    }
+
     /// <summary>Whether a window can be opened here at all (a display to open it on).</summary>
     public static bool DisplayAvailable()
         => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
@@ -35,13 +49,27 @@ public sealed class RaylibBackend : IBackend
     {
         _world = world;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(_options.width, _options.height, _options.title);
+        // Opened small and hidden, so a size the screen cannot hold is never asked of the GL (its buffers follow
+        // the window), then given its size once the screen's is known.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(MinWidth, MinHeight, _options.title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         _open = true;
-        // Escape belongs to the app (back buttons), not to closing the window.
+        // Escape is a key a child presses by chance: it neither closes the window nor goes back.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor), screenHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var (width, height) = FitWindow(_options.width, _options.height, screenWidth, screenHeight);
+        if ((width, height) != (_options.width, _options.height))
+            world.Log.LogWarning($"The window {_options.width}x{_options.height} does not fit the {screenWidth}x{screenHeight} screen; it opens at {width}x{height}.");
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+            Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+        }
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_options.fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
 
         _renderer = new RaylibRenderer(world.Log);

@@ -78,6 +78,33 @@ public class WindowTours(ITestOutputHelper output)
         Assert.Equal((720, 1680), (back.width, back.height));
     }
 
+    [DisplayFact]
+    public void A_window_larger_than_the_screen_opens_shrunk_to_fit_with_one_line()
+    {
+        using var tour = Tour.Start("window-too-large");
+        var run = tour.Run("start", """
+            wait 0.5
+            screenshot {out}/fitted.png
+            quit
+            """, scene: RenderCheckSceneBuilder.SceneName, window: "20000x20000", timeout: TimeSpan.FromSeconds(60));
+        run.AssertFinished();
+        run.AssertNoUnexpectedErrors();
+        // The shared display is 1280x720: the square keeps its shape at the screen's height.
+        var shot = new Screenshot(run.OutputFile("fitted.png"));
+        Assert.Equal((720, 720), (shot.width, shot.height));
+        Assert.Equal(1, run.CountLog("The window 20000x20000 does not fit the 1280x720 screen; it opens at 720x720."));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(20000, 20000, 1280, 720, 720, 720)]
+    [InlineData(3840, 1080, 1920, 1080, 1920, 540)]
+    [InlineData(1000, 3000, 1920, 1080, 360, 1080)]
+    [InlineData(5000, 300, 1280, 720, 1280, 240)]
+    [InlineData(1600, 900, 0, 0, 1600, 900)]
+    public void A_window_size_is_fitted_to_the_screen_keeping_its_shape(int width, int height, int screenWidth, int screenHeight, int fitWidth, int fitHeight)
+        => Assert.Equal((fitWidth, fitHeight), Hollowbay.Engine.Raylib.RaylibBackend.FitWindow(width, height, screenWidth, screenHeight));
+
     /// <summary>Null when the two pictures match (within rounding); else the first few pixels that differ.</summary>
     static string? Differences(Screenshot shown, Screenshot drawn)
     {
