@@ -80,6 +80,7 @@ public partial class VideoPlayerManager : Behaviour
     {
         if (videoPlayer is null || activeClip is null) return;
         videoPlayer.url = activeClip.getFullVideoPath();
+        videoPlayer.description = VideoCacheManager.DescribeVideo(activeClip);
         videoPlayer.Play();
     }
 
