@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowbay.BookReader;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Tweening;
@@ -14,8 +15,12 @@ public static class MainMenuSceneBuilder
 {
     public const float MainRingRadius = 1450f;
     public const float VideoRingRadius = 3200f;
+    public const float BookRingRadius = 5000f;
+    /// <summary>The ring of book buttons, reached from the main ring's books button.</summary>
+    public const int BookRingIndex = 2;
     static readonly Vector3 MainRingCamera = new(0, 1330, 0);
     static readonly Vector3 VideoRingCamera = new(0, 3120, 0);
+    static readonly Vector3 BookRingCamera = new(0, 4960, 0);
 
     /// <summary>
     /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
@@ -24,6 +29,7 @@ public static class MainMenuSceneBuilder
     static readonly (string button, string art, string? scene, int ring)[] Activities =
     {
         ("VideosButton", "Videos", null, 1),
+        ("BooksButton", "Books", null, BookRingIndex),
         ("ColoringButton", "Coloring", "Gallery", -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
@@ -51,7 +57,7 @@ public static class MainMenuSceneBuilder
         menu.AddComponent<TouchHelper>();
         var manager = menu.AddComponent<MainMenuManager>();
         manager.activityUI = ui.gameObject;
-        manager.buttonLayers = new[] { MainRing(world), VideoRing() };
+        manager.buttonLayers = new[] { MainRing(world), VideoRing(), BookRing(world) };
         manager.decorationLayers = decorations;
         manager.decorationLayersTurnEasing = EaseInOut();
         manager.decorationLayersSnapBackEasing = Springy();
@@ -96,6 +102,23 @@ public static class MainMenuSceneBuilder
         var (ring, layer) = Ring("VideoRing", VideoRingRadius, 16, 0.03f, VideoRingCamera);
         layer.isMusicLayer = true;
         layer.videoButtonPrefab = MenuButtonTemplates.VideoButton();
+        return ring;
+    }
+
+    /// <summary>One button per shelved book, high in the night sky; a tap chooses the book and opens the book screen.</summary>
+    static GameObject BookRing(World world)
+    {
+        var (ring, layer) = Ring("BookRing", BookRingRadius, 28, 0.02f, BookRingCamera);
+        if (!world.Scenes.IsRegistered(SceneNames.BookReader)) return ring;
+        layer.buttonItems = BookShelf.Load()
+            .Select(e => new MainMenuButton
+            {
+                buttonPrefab = MenuButtonTemplates.BookButton("Book_" + e.folder, e.coverPath, e.book.title),
+                isBookButton = true,
+                bookFile = e.book,
+                targetScene = SceneNames.BookReader,
+            })
+            .ToArray();
         return ring;
     }
 
