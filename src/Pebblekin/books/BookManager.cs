@@ -130,9 +130,10 @@ public partial class BookManager : Behaviour
         if (pagesCache[0] is { } left) Destroy(left);
         pagesCache[0] = pagesCache[1];
         pagesCache[1] = pagesCache[2];
+        // Filled when the new neighbour is ready; until then the slot is empty rather than a second name for the page in view.
+        pagesCache[2] = null;
         TurnPage();
-        if (activePageIndex >= pages.Length - 1) pagesCache[2] = null;
-        else pagesCache[2] = await RenderPage(activePageIndex + 1);
+        if (activePageIndex < pages.Length - 1) pagesCache[2] = await RenderPage(activePageIndex + 1);
     }
 
     public async Task MovePrevPage()
@@ -143,9 +144,9 @@ public partial class BookManager : Behaviour
         if (pagesCache[2] is { } right) Destroy(right);
         pagesCache[2] = pagesCache[1];
         pagesCache[1] = pagesCache[0];
+        pagesCache[0] = null;
         TurnPage();
-        if (activePageIndex <= 0) pagesCache[0] = null;
-        else pagesCache[0] = await RenderPage(activePageIndex - 1);
+        if (activePageIndex > 0) pagesCache[0] = await RenderPage(activePageIndex - 1);
     }
 
     public void TurnPage()
