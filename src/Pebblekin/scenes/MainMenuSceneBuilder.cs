@@ -24,12 +24,12 @@ public static class MainMenuSceneBuilder
 
     /// <summary>
     /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
-    /// button opens the video ring (index 1).
+    /// button opens the video ring (index 1), the books button the book ring (index 2) once the book screen is.
     /// </summary>
     static readonly (string button, string art, string? scene, int ring)[] Activities =
     {
         ("VideosButton", "Videos", null, 1),
-        ("BooksButton", "Books", null, BookRingIndex),
+        ("BooksButton", "Books", SceneNames.BookReader, BookRingIndex),
         ("ColoringButton", "Coloring", "Gallery", -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
@@ -91,7 +91,8 @@ public static class MainMenuSceneBuilder
                 buttonPrefab = MenuButtonTemplates.RingButton(a.button, a.art),
                 isMainButton = a.ring >= 0,
                 targetButtonLayerIndex = Math.Max(0, a.ring),
-                targetScene = a.scene,
+                // A button that opens a ring only needs its scene to be part of the app.
+                targetScene = a.ring >= 0 ? null : a.scene,
             })
             .ToArray();
         return ring;
