@@ -19,5 +19,6 @@ public static class Steps
         new IntroVideo(),
         new BundleVideos(),
         new CatalogueSamples(),
+        new ReadAlongPhrases(),
     ];
 }
