@@ -60,7 +60,7 @@ public class BookFile
             world.Log.LogWarning($"The book '{folder}' has an empty manifest; it is left out.");
             return null;
         }
-        if (!string.IsNullOrWhiteSpace(manifest.cover) && !manifest.cover.Contains("..")) coverPath = root + manifest.cover;
+        if (SafePath(manifest.cover) is { } cover) coverPath = root + cover;
         return new BookFile
         {
             title = manifest.title ?? folder,
@@ -75,7 +75,7 @@ public class BookFile
             {
                 Title = p.title ?? $"Page {i + 1}",
                 isActive = p.isActive ?? true,
-                pharase = Piece<PhraseAsset>(root, p.phrase),
+                pharase = SafePath(p.phrase) is { } phrase ? PhraseAsset.Load(world, root + phrase) : null,
                 background = Piece<Sprite>(root, p.background),
                 clip = Piece<VideoClip>(root, p.video),
             }).ToArray(),
@@ -83,12 +83,11 @@ public class BookFile
     }
 
     static T? Piece<T>(string root, string? path) where T : class
-    {
-        if (string.IsNullOrWhiteSpace(path)) return null;
-        // Paths stay inside the book's folder: a manifest cannot reach other resources with "..".
-        if (path.Contains("..") || Path.IsPathRooted(path)) return null;
-        return Resources.Load<T>(root + path);
-    }
+        => SafePath(path) is { } inside ? Resources.Load<T>(root + inside) : null;
+
+    // Paths stay inside the book's folder: a manifest cannot reach other resources with "..".
+    static string? SafePath(string? path)
+        => string.IsNullOrWhiteSpace(path) || path.Contains("..") || Path.IsPathRooted(path) ? null : path;
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA"; null for anything else.</summary>
     public static Color32? ParseColour(string? hex)

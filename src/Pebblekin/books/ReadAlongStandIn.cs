@@ -5,8 +5,6 @@ using Hollowbay.Engine.UI;
 
 namespace Quaverly
 {
-    public class PhraseAsset { public AudioClip? Clip; public string Text = ""; public List<Timing> Timings = new(); }
-    public class Timing { public float StartPosition, EndPosition; public string Name = "", Text = ""; public float Size => MathF.Abs(StartPosition - EndPosition); }
     public class TextSynchronizer : Behaviour
     {
         public Component? TextComponent;

@@ -57,7 +57,7 @@ public static class BookReaderSceneBuilder
         synchronizer.Source = voice;
         synchronizer.Effect = effect;
         // The synchronizer is stopped before the first page's phrase reaches it, so it starts with a quiet one.
-        synchronizer.Phrases = new PhraseAsset { Text = " ", Timings = { new Timing { StartPosition = 0, EndPosition = 0, Text = " " } } };
+        synchronizer.Phrases = new PhraseAsset { Text = " ", Timings = { new Timing(0, 0, Color.white, "Quiet", " ") } };
 
         OverlayBuilder.Build();
 

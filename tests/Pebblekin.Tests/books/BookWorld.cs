@@ -70,7 +70,7 @@ public sealed class BookWorld : IDisposable
         {
             var piece = word.TrimEnd('.');
             at = text.IndexOf(piece, at, StringComparison.Ordinal);
-            phrase.Timings.Add(new Timing { StartPosition = t, EndPosition = t + 0.4f, Text = piece, Name = piece });
+            phrase.Timings.Add(new Timing(t, t + 0.4f, Color.white, piece, piece));
             at += piece.Length;
             t += 0.5f;
         }
