@@ -16,13 +16,23 @@ public class PageManager : Behaviour
     public GameObject? videoPlayerGO;
     /// <summary>Seconds of game time a video may take to get ready before the page goes on without it.</summary>
     public float prepareTimeout = 4f;
+    /// <summary>The page's size in world units; the background picture is scaled to cover it.</summary>
+    public System.Numerics.Vector2 pageSize = new(2436, 1125);
 
     Hollowbay.Engine.Video.VideoPlayer? player => videoPlayerGO?.GetComponent<Hollowbay.Engine.Video.VideoPlayer>();
     SpriteRenderer? surface => videoSpriteGO?.GetComponent<SpriteRenderer>();
 
     public async Task Prepare(Sprite? bg, Hollowbay.Engine.Video.VideoClip? clip)
     {
-        if (backgroundGO?.GetComponent<SpriteRenderer>() is { } back) back.sprite = bg;
+        if (backgroundGO?.GetComponent<SpriteRenderer>() is { } back)
+        {
+            back.sprite = bg;
+            if (bg is { size: { X: > 0, Y: > 0 } size })
+            {
+                float cover = MathF.Max(pageSize.X / size.X, pageSize.Y / size.Y);
+                backgroundGO.transform.localScale = new System.Numerics.Vector3(cover, cover, 1);
+            }
+        }
         if (surface is { } hidden) hidden.enabled = false;
         var video = player;
         if (video is null || clip is null)
