@@ -75,10 +75,13 @@ public static class MainMenuSceneBuilder
         // The skies hang behind everything and travel with the camera.
         Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100, backdrop: true);
         var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99, backdrop: true);
+        var night = Sprite("NightSky", go.transform, "Sprites/Backgrounds/MenuNight", new Vector3(0, 0, 498), -98, backdrop: true);
         var backdrop = go.AddComponent<RingBackdrop>();
         backdrop.upperSky = evening.GetComponent<SpriteRenderer>();
         backdrop.lowerCameraY = MainRingCamera.Y;
         backdrop.upperCameraY = VideoRingCamera.Y;
+        backdrop.nightSky = night.GetComponent<SpriteRenderer>();
+        backdrop.nightCameraY = BookRingCamera.Y;
     }
 
     static GameObject MainRing(World world)
