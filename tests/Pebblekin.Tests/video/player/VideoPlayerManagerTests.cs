@@ -25,6 +25,8 @@ public class VideoPlayerManagerTests
         w.StepUntil(() => w.playing == next, 12);
         w.Settle();
         Assert.Equal(new[] { chosen, next }, w.decoder.opened);
+        // What plays is what the menu's video ring will stand at on the way back.
+        Assert.Equal(next, w.cache.activeClip?.title);
         Assert.Equal(listedAfter, string.Join(",", w.panelTitles));
         Assert.Equal(listedAfter, string.Join(",", w.buttonTitles));
     }
