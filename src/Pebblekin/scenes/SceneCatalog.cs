@@ -16,6 +16,10 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
 
+        world.Scenes.Register(MemoryGameSceneBuilder.SceneName, MemoryGameSceneBuilder.Build);
+
+        world.Scenes.Register(AlphabetGameSceneBuilder.SceneName, AlphabetGameSceneBuilder.Build);
+
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
 
         world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
