@@ -65,8 +65,8 @@ public static class AlphabetGameSceneBuilder
             .Select(i => LetterButton(i, Background("AlphabetBackground" + i, "Sprites/Backgrounds/Alphabet" + i)))
             .ToArray();
         game.animalVariants = Animals.Select(a => new AnimalVariant(a.letter, a.name, "Animals/" + FileName(a.name))).ToArray();
-        game.animalLetterUIText = StageText("AnimalLetter", "Sprites/Alphabet/LetterBadge", new Vector2(400, 400), new Vector2(-235, 0), 300, new Vector2(0, 14));
-        game.animalNameUIText = StageText("AnimalName", "Sprites/Alphabet/NameBanner", new Vector2(760, 170), new Vector2(-380, -250), 110, new Vector2(0, 6));
+        game.animalLetterUIText = StageText("AnimalLetter", "Sprites/Alphabet/LetterBadge", new Vector2(400, 400), new Vector2(-235, 0), 340, new Vector2(0, 18));
+        game.animalNameUIText = StageText("AnimalName", "Sprites/Alphabet/NameBanner", new Vector2(760, 170), new Vector2(-380, -250), 136, new Vector2(0, 8));
     }
 
     /// <summary>The scrolling row along the bottom: the panel scrolls its "Content" inside its "Viewport".</summary>
