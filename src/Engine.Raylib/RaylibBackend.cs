@@ -48,7 +48,7 @@ public sealed class RaylibBackend : IBackend
         _presenter = SubBufferPresenter.TryLoad();
         world.Scenes.sceneLoaded += _ => _renderer.textures.SceneChanged();
         world.SetService<IRenderDevice>(_renderer);
-        world.SetService<IRenderTargetDevice>(_renderer);
+        world.SetService<IRenderTargetDevice>(_renderer.targets);
         world.SetService<ITextureUploader>(_renderer);
         world.SetService<IImageCodec>(new RaylibImageCodec());
         world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
@@ -125,7 +125,7 @@ public sealed class RaylibBackend : IBackend
         // A screenshot reads the whole back buffer, so its frame is drawn whole.
         var change = _renderer!.Plan(width, height, whole: _screenshots.Count > 0, parts: _presenter is not null);
         // The back buffer always holds the whole frame, so a window whose pixels were lost is given them again now and then.
-        bool showWhole = _presenter is not null && (change == FrameChange.Whole || ++_framesSinceShownWhole >= RaylibRenderer.WholeEveryFrames);
+        bool showWhole = _presenter is not null && (change == FrameChange.Whole || ++_framesSinceShownWhole >= FrameParts.WholeEveryFrames);
         if (showWhole) _framesSinceShownWhole = 0;
         if (change == FrameChange.None)
         {

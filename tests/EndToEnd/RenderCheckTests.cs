@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hollowbay.Engine;
-using Pebblekin.Scenes;
+using Pebblekin.TestScenes;
 using Xunit.Abstractions;
 
 namespace EndToEnd;

@@ -34,7 +34,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         player.prepareCompleted += p => { prepared++; Assert.Same(player, p); };
         player.Prepare();
         Assert.False(player.isPrepared);
-        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared));
+        Assert.True(t.host.RunUntil(() => player.isPrepared, 20));
         t.host.StepFrames(3);
         Assert.Equal(1, prepared);
         Assert.False(player.isPlaying);
@@ -59,7 +59,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var player = new GameObject("video").AddComponent<VideoPlayer>();
         player.clip = clip;
         player.Prepare();
-        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared));
+        Assert.True(t.host.RunUntil(() => player.isPrepared, 20));
         Assert.Equal(SampleVideos.Frames, player.frameCount);
     }
 
@@ -72,7 +72,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         int ends = 0;
         player.loopPointReached += _ => ends++;
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => player.frame >= 5));
+        Assert.True(t.host.RunUntil(() => player.frame >= 5, 20));
         Assert.True(player.isPlaying);
         Assert.InRange(player.time, player.frame / 10.0, (player.frame + 1) / 10.0);
 
@@ -85,7 +85,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         Assert.Equal(time, player.time);
 
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => ends > 0));
+        Assert.True(t.host.RunUntil(() => ends > 0, 20));
         Assert.Equal(SampleVideos.Frames - 1, player.frame);
         Assert.InRange(player.time, 1.95, 2.1);
         t.host.StepFrames(40);
@@ -104,14 +104,14 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         // The page presenter's order: pause (prepares without playing), then frame 1, then wait for prepared.
         player.Pause();
         player.frame = 1;
-        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared));
+        Assert.True(t.host.RunUntil(() => player.isPrepared, 20));
         Assert.Equal(1, player.frame);
         var (r, g, b) = Centre(player.texture!);
         Assert.True(g > 200 && r < 60 && b < 60, $"frame 1 should be green, got {r},{g},{b}");
         Assert.False(player.isPlaying);
 
         player.frame = 0;
-        Assert.True(RealIo.StepUntil(t.host, () => Centre(player.texture!).r > 200));
+        Assert.True(t.host.RunUntil(() => Centre(player.texture!).r > 200, 20));
         Assert.Equal(0, player.frame);
     }
 
@@ -125,9 +125,9 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         int ends = 0;
         player.loopPointReached += _ => ends++;
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => ends == 2));
+        Assert.True(t.host.RunUntil(() => ends == 2, 20));
         Assert.True(player.isPlaying);
-        Assert.True(RealIo.StepUntil(t.host, () => player.frame >= 3));
+        Assert.True(t.host.RunUntil(() => player.frame >= 3, 20));
     }
 
     [SkippableFact]
@@ -139,7 +139,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var sound = player.gameObject.AddComponent<AudioSource>();
         player.SetTargetAudioSource(0, sound);
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => sound.isPlaying && player.frame >= 4));
+        Assert.True(t.host.RunUntil(() => sound.isPlaying && player.frame >= 4, 20));
         Assert.Equal(2.0f, sound.clip!.length, 1);
         Assert.InRange(sound.time - player.time, -0.15, 0.15);
         player.Pause();
@@ -170,7 +170,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var fullScreen = MakePlayer(_videos.colours);
         fullScreen.renderMode = VideoRenderMode.CameraNearPlane;
         foreach (var p in new[] { toMaterial, toTexture, fullScreen }) p.Prepare();
-        Assert.True(RealIo.StepUntil(t.host, () => toMaterial.isPrepared && toTexture.isPrepared && fullScreen.isPrepared));
+        Assert.True(t.host.RunUntil(() => toMaterial.isPrepared && toTexture.isPrepared && fullScreen.isPrepared, 20));
         t.host.Step();
 
         Assert.Same(toMaterial.texture, surface.material.GetTexture("_MainTex"));
@@ -202,7 +202,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
             var errors = new List<string>();
             player.errorReceived += (_, reason) => errors.Add(reason);
             player.Play();
-            Assert.True(RealIo.StepUntil(t.host, () => errors.Count > 0));
+            Assert.True(t.host.RunUntil(() => errors.Count > 0, 20));
             t.host.StepFrames(10);
             Assert.Single(errors);
             Assert.Equal(errors[0], player.lastError);
@@ -222,7 +222,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         int ends = 0;
         player.loopPointReached += _ => ends++;
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => ends > 0 || player.lastError is not null));
+        Assert.True(t.host.RunUntil(() => ends > 0 || player.lastError is not null, 20));
         t.host.StepFrames(5);
         if (player.lastError is null)
         {
@@ -242,7 +242,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         t.Scene("B", _ => { });
         t.world.Scenes.LoadSceneNow("A");
         var player = EngineObject.FindObjectOfType<VideoPlayer>()!;
-        Assert.True(RealIo.StepUntil(t.host, () => player.frame >= 2));
+        Assert.True(t.host.RunUntil(() => player.frame >= 2, 20));
         Assert.Contains(ChildProcesses.Names(), n => n == "ffmpeg");
         SceneManager.LoadScene("B");
         t.host.Step();
@@ -261,7 +261,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var b = MakePlayer(file);
         a.Play();
         b.Prepare();
-        Assert.True(RealIo.StepUntil(t.host, () => a.lastError is not null && b.lastError is not null));
+        Assert.True(t.host.RunUntil(() => a.lastError is not null && b.lastError is not null, 20));
         Assert.Single(t.log, l => l.Contains("apt-get install ffmpeg"));
         Assert.Equal(1, t.log.Count(l => l.StartsWith("Warning")));
     }

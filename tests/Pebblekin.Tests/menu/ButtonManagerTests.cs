@@ -2,7 +2,7 @@ using System.Numerics;
 using CatalogueServer;
 using Hollowbay.VideoPlayer;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 public class ButtonManagerTests
 {

@@ -3,7 +3,7 @@ using Hollowbay.Engine;
 using Hollowbay.VideoPlayer;
 using Hollowbay.Engine.Raylib;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 /// <summary>
 /// A video button made from the menu's real template, its clip's video served on loopback by the

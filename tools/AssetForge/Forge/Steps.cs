@@ -22,5 +22,6 @@ public static class Steps
         new IntroVideo(),
         new BundleVideos(),
         new CatalogueSamples(),
+        new ReadAlongPhrases(),
     ];
 }

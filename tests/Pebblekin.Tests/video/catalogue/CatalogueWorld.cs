@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using CatalogueServer;
@@ -94,14 +93,7 @@ public sealed class CatalogueWorld : IDisposable
 
     public void Run(Task task)
     {
-        // A guard against a hang only: the behaviour under test is counted in frames, not in real time.
-        var guard = Stopwatch.StartNew();
-        while (!task.IsCompleted)
-        {
-            host.Step();
-            if (world.MainContext.pending == 0) Thread.Yield();
-            if (guard.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("The task did not end within a minute.");
-        }
+        Assert.True(host.RunUntil(() => task.IsCompleted, 60), "The task did not end within a minute.");
         task.GetAwaiter().GetResult();
     }
 

@@ -90,13 +90,9 @@ public sealed class PlayerWorld : IDisposable
     /// <summary>Frames of no game time until the list's pictures have loaded (they are read on other threads).</summary>
     public void Settle()
     {
-        var end = DateTime.UtcNow.AddSeconds(10);
-        while (!manager.playlistButtons.All(b => !b.Exists() || b.transform.Find("Thumbnail")!.gameObject.GetComponent<Image>()!.sprite is not null) || world.MainContext.pending > 0)
-        {
-            if (DateTime.UtcNow > end) throw new TimeoutException("The thumbnails did not load.");
-            host.Step(0);
-            Thread.Sleep(1);
-        }
+        bool loaded = host.RunUntil(() => world.MainContext.pending == 0
+            && manager.playlistButtons.All(b => !b.Exists() || b.transform.Find("Thumbnail")!.gameObject.GetComponent<Image>()!.sprite is not null), 10, step: 0);
+        if (!loaded) throw new TimeoutException("The thumbnails did not load.");
     }
 
     public string? playing => manager.activeClip?.title;

@@ -38,8 +38,7 @@ public class RealDecoderTests
         MakeClip(good.getFullVideoPath());
 
         w.Open(damaged);
-        var end = DateTime.UtcNow.AddSeconds(20);
-        while (!(w.manager.player?.isPlaying ?? false) && DateTime.UtcNow < end) { w.host.Step(); Thread.Sleep(1); }
+        w.host.RunUntil(() => w.manager.player?.isPlaying ?? false, 20);
 
         Assert.Equal("Good", w.playing);
         Assert.True(w.manager.player!.isPlaying);
