@@ -30,9 +30,9 @@ public class MainMenuTourTests(ITestOutputHelper output)
             wait 0.35
             screenshot {"{out}"}/04-turning.png
             wait 1
-            # The turn brought the next activity up; one turn back brings the videos button to the top again.
+            # And back the other way, whatever the ring holds, to the videos button.
             drag 420 520 1100 520 1.2
-            wait 1.5
+            wait 1.3
             tap {MainTop}
             wait 0.5
             screenshot {"{out}"}/05-camera-rising.png

@@ -23,5 +23,6 @@ public static class Steps
         new BundleVideos(),
         new CatalogueSamples(),
         new ReadAlongPhrases(),
+        new Books.BookArt(),
     ];
 }
