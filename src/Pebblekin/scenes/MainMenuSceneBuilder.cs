@@ -24,7 +24,8 @@ public static class MainMenuSceneBuilder
     static readonly (string button, string art, string? scene, int ring)[] Activities =
     {
         ("VideosButton", "Videos", null, 1),
-        ("ColoringButton", "Coloring", "Gallery", -1),
+        // Opens the coloring screen straight away until the gallery scene exists; then it opens "Gallery".
+        ("ColoringButton", "Coloring", SceneNames.ColoringBook, -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
     };

@@ -16,6 +16,8 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
 
+        world.Scenes.Register(SceneNames.ColoringBook, ColoringBookSceneBuilder.Build);
+
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
 
         world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
