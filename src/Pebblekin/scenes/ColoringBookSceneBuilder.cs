@@ -34,8 +34,9 @@ public static class ColoringBookSceneBuilder
         camera.AddComponent<Camera>().backgroundColor = Color.FromBytes(0xCF, 0xF1, 0xFF);
         var backdrop = Picture("Backdrop", camera.transform, "Sprites/Coloring/Backdrop", -100);
         backdrop.transform.localPosition = new Vector3(0, 0, 20);
-        // Drawn at twice its size, it covers a view up to 2436 units wide.
-        backdrop.transform.localScale = new Vector3(2.05f, 2.05f, 1);
+        // Drawn at least at twice its size, enough to cover the view of the window it opens in.
+        float cover = Math.Max(2.05f, 2 * Camera.DefaultOrthographicSize * Math.Max(1, Screen.width) / Math.Max(1, Screen.height) / 1218f + 0.02f);
+        backdrop.transform.localScale = new Vector3(cover, cover, 1);
 
         var frame = Picture(FrameName, null, "Sprites/Coloring/Frame", -10);
         PlaceFrame(frame.transform);
@@ -82,7 +83,7 @@ public static class ColoringBookSceneBuilder
         row.anchorMin = row.anchorMax = new Vector2(0.5f, 0);
         row.pivot = new Vector2(0.5f, 0);
         row.anchoredPosition = new Vector2(0, 0);
-        var tray = UiObjects.Create("Tray", row, new Vector2(2100, 250), new Vector2(0, -35));
+        var tray = UiObjects.Create("Tray", row, new Vector2(2100, 250), new Vector2(0, -40));
         tray.anchorMin = tray.anchorMax = new Vector2(0.5f, 0);
         tray.pivot = new Vector2(0.5f, 0);
         var trayImage = tray.gameObject.AddComponent<Image>();
@@ -92,7 +93,7 @@ public static class ColoringBookSceneBuilder
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.childAlignment = TextAnchor.LowerCenter;
         layout.spacing = 22;
-        layout.padding = new RectOffset(0, 0, 20, 0);
+        layout.padding = new RectOffset(0, 0, 0, 70);
         row.gameObject.AddComponent<FitRowToCanvas>();
 
         var palette = canvas.gameObject.AddComponent<PaletteManager>();
