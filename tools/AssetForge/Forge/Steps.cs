@@ -21,5 +21,6 @@ public static class Steps
         new IntroVideo(),
         new BundleVideos(),
         new CatalogueSamples(),
+        new ReadAlongPhrases(),
     ];
 }
