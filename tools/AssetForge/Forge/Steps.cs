@@ -18,9 +18,13 @@ public static class Steps
         new ColoringPictures(),
         new ColoringScreenArt(),
         new CheerSounds(),
+        new GamesArt(),
+        new GameSounds(),
+        new AnimalSounds(),
         new IntroVideo(),
         new BundleVideos(),
         new CatalogueSamples(),
         new ReadAlongPhrases(),
+        new Books.BookArt(),
     ];
 }
