@@ -12,6 +12,7 @@ public static class TextLayout
     public static Vector2 Layout(Font font, string text, float size, TextAlignment alignment, List<PlacedGlyph> into, float lineSpacing = 1f, float? wrapWidth = null)
     {
         into.Clear();
+        font.Cover(text);
         float scale = size / font.pixelSize;
         float lineStep = font.lineHeight * scale * lineSpacing;
         var lines = SplitLines(font, text, scale, wrapWidth);
