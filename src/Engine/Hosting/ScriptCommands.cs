@@ -22,6 +22,8 @@ public static class ScriptCommands
         Register("screenshot", ScriptHostCommands.Screenshot);
         Register("dump-scene", ScriptHostCommands.DumpScene);
         Register("quit", ScriptHostCommands.Quit);
+        Register("record-frames", FrameTimeRecorder.Record);
+        Register("frame-times", FrameTimeRecorder.Write);
     }
 
     /// <summary>Adds or replaces a command.</summary>
