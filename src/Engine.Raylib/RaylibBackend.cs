@@ -103,6 +103,13 @@ public sealed class RaylibBackend : IBackend
         public void Run(World world)
         {
             var s = ScreenState.Of(world);
+            // Ctrl+Q quits as desktop apps do, through the same orderly end as closing the window.
+            bool control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (control && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Q) && !world.App.quitRequested)
+            {
+                world.Log.Log("Ctrl+Q pressed: quitting.");
+                world.App.RequestQuit();
+            }
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) s.requestedFullScreen = !s.fullScreen;
             if (s.requestedFullScreen is { } want)
             {

@@ -93,6 +93,11 @@ public class WindowTours(ITestOutputHelper output)
         var shot = new Screenshot(run.OutputFile("fitted.png"));
         Assert.Equal((720, 720), (shot.width, shot.height));
         Assert.Equal(1, run.CountLog("The window 20000x20000 does not fit the 1280x720 screen; it opens at 720x720."));
+        // The virtual display has no sound device: the sound systems' own complaints stay out of standard error,
+        // which holds the one warning about the window, and one line of the log says sound is off.
+        var errors = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(errors.Length == 1 && errors[0].Contains("does not fit"), "standard error: " + run.stderr);
+        Assert.Equal(1, run.CountLog("Sound is off"));
     }
 
     [Theory]
