@@ -29,6 +29,8 @@ public class TextMeshEffectBase : BaseMeshEffect
     {
         if (!isActiveAndEnabled || vh.currentVertCount == 0) return;
         vh.GetUIVertexStream(vertices);
+        // Sized once for the whole text, so characters starting later never grow the list.
+        charsProgress.EnsureCapacity(vertices.Count / 6);
         int n = charsProgress.Count;
         for (int i = n; i < vertices.Count; i++) vertices[i] = ProcessVertexBeforeEffect(vertices[i]);
         int m = Math.Min(fillInstantly ? vertices.Count / 6 : n, vertices.Count / 6);
