@@ -20,5 +20,6 @@ public static class Steps
         new BundleVideos(),
         new CatalogueSamples(),
         new ReadAlongPhrases(),
+        new ReadAlongArt(),
     ];
 }
