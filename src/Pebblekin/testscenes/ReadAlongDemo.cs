@@ -32,6 +32,8 @@ public sealed class ReadAlongDemo : Behaviour
     public MaskedZoomText zoom = null!;
     public Material? revealMaterial;
     public RectTransform stage = null!;
+    public RectTransform? backdrop;
+    public Vector2 backdropSize = new(2436, 1125);
     public Vector2 stageSize = new(2100, 1125);
     public Image picture = null!;
     public Image playPause = null!;
@@ -51,6 +53,7 @@ public sealed class ReadAlongDemo : Behaviour
 
     protected override void Start()
     {
+        Fit();
         sync.OnWordReached = (word, index) => Debug.Log($"ReadAlong word '{word}' at {index}");
         sync.OnKaraokeFinished = () =>
         {
@@ -129,15 +132,20 @@ public sealed class ReadAlongDemo : Behaviour
             image.color = chosen && matters ? Color.white : matters ? new Color(0.86f, 0.86f, 0.9f, 0.85f) : new Color(0.8f, 0.8f, 0.85f, 0.45f);
     }
 
+    /// <summary>The stage keeps its proportions and fits whatever window it is in; the sky covers the window without stretching.</summary>
+    public void Fit()
+    {
+        if (stage.parent is not RectTransform canvas) return;
+        var r = canvas.rect;
+        float scale = MathF.Min(r.width / stageSize.X, r.height / stageSize.Y);
+        if (scale > 0) stage.localScale = new Vector3(scale, scale, 1);
+        float cover = MathF.Max(r.width / backdropSize.X, r.height / backdropSize.Y);
+        if (backdrop is not null && cover > 0) backdrop.sizeDelta = backdropSize * cover;
+    }
+
     protected override void Update()
     {
-        // The stage keeps its proportions and fits whatever window it is in.
-        if (stage.parent is RectTransform canvas)
-        {
-            var r = canvas.rect;
-            float scale = MathF.Min(r.width / stageSize.X, r.height / stageSize.Y);
-            if (scale > 0) stage.localScale = new Vector3(scale, scale, 1);
-        }
+        Fit();
         var length = source.clip?.length ?? 0;
         var now = finished ? length : source.time;
         var line = string.Format(CultureInfo.InvariantCulture, "{0} · {1} · {2:0.0} s of {3:0.0} s{4}", Label(kind), kind switch { Kind.Color => "whole text", Kind.Parts => "sentence by sentence", _ => timingByTiming ? "word by word" : "whole text" }, now, length,

@@ -32,8 +32,7 @@ public static class ReadAlongSceneBuilder
         cam.AddComponent<Camera>().backgroundColor = Color.FromBytes(0x6E, 0xC9, 0xFF);
 
         var canvas = UiObjects.CreateCanvas("Canvas", new Vector2(2436, 1125), 0.5f);
-        var sky = UiObjects.Create("Backdrop", canvas.transform);
-        sky.Stretch();
+        var sky = UiObjects.Create("Backdrop", canvas.transform, new Vector2(2436, 1125));
         var skyImage = sky.gameObject.AddComponent<Image>();
         skyImage.sprite = MenuArt.Sprite("Sprites/Backgrounds/MenuDay");
         skyImage.raycastTarget = false;
@@ -98,6 +97,8 @@ public static class ReadAlongSceneBuilder
         demo.rainbow = rainbow;
         demo.zoom = zoom;
         demo.stage = stage;
+        demo.backdrop = sky;
+        if (skyImage.sprite is { } skySprite) demo.backdropSize = new Vector2(skySprite.rect.width, skySprite.rect.height);
         demo.picture = picture;
         if (ShaderLibrary.Of(World.Require()).Find(ShaderLibrary.TextReveal) is { } reveal) demo.revealMaterial = new Material(reveal);
         foreach (var (n, pic) in new[] { (1, "Frog"), (2, "Moon"), (3, "Duck") })
@@ -148,6 +149,9 @@ public static class ReadAlongSceneBuilder
         var restart = OverlayBuilder.RoundButton("Restart", stage, new Vector2(0.5f, 0.5f), new Vector2(850, -470), "Sprites/Player/Restart");
         restart.sizeDelta = new Vector2(190, 190);
         restart.GetComponent<Button>()!.onClick.AddListener(demo.Restart);
+        // Fitted now, so a click in the scene's first frame finds every button where it is drawn.
+        Canvas.ForceUpdateCanvases();
+        demo.Fit();
     }
 
     static AudioMixerGroup? SoundMixerGroup(string name) =>
