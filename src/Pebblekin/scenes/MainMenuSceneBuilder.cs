@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowbay.BookReader;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Tweening;
@@ -14,16 +15,21 @@ public static class MainMenuSceneBuilder
 {
     public const float MainRingRadius = 1450f;
     public const float VideoRingRadius = 3200f;
+    public const float BookRingRadius = 5000f;
+    /// <summary>The ring of book buttons, reached from the main ring's books button.</summary>
+    public const int BookRingIndex = 2;
     static readonly Vector3 MainRingCamera = new(0, 1330, 0);
     static readonly Vector3 VideoRingCamera = new(0, 3120, 0);
+    static readonly Vector3 BookRingCamera = new(0, 4960, 0);
 
     /// <summary>
     /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
-    /// button opens the video ring (index 1).
+    /// button opens the video ring (index 1), the books button the book ring (index 2) once the book screen is.
     /// </summary>
     static readonly (string button, string art, string? scene, int ring)[] Activities =
     {
         ("VideosButton", "Videos", null, 1),
+        ("BooksButton", "Books", SceneNames.BookReader, BookRingIndex),
         ("ColoringButton", "Coloring", "Gallery", -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
@@ -51,7 +57,7 @@ public static class MainMenuSceneBuilder
         menu.AddComponent<TouchHelper>();
         var manager = menu.AddComponent<MainMenuManager>();
         manager.activityUI = ui.gameObject;
-        manager.buttonLayers = new[] { MainRing(world), VideoRing() };
+        manager.buttonLayers = new[] { MainRing(world), VideoRing(), BookRing(world) };
         manager.decorationLayers = decorations;
         manager.decorationLayersTurnEasing = EaseInOut();
         manager.decorationLayersSnapBackEasing = Springy();
@@ -69,10 +75,13 @@ public static class MainMenuSceneBuilder
         // The skies hang behind everything and travel with the camera.
         Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100, backdrop: true);
         var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99, backdrop: true);
+        var night = Sprite("NightSky", go.transform, "Sprites/Backgrounds/MenuNight", new Vector3(0, 0, 498), -98, backdrop: true);
         var backdrop = go.AddComponent<RingBackdrop>();
         backdrop.upperSky = evening.GetComponent<SpriteRenderer>();
         backdrop.lowerCameraY = MainRingCamera.Y;
         backdrop.upperCameraY = VideoRingCamera.Y;
+        backdrop.nightSky = night.GetComponent<SpriteRenderer>();
+        backdrop.nightCameraY = BookRingCamera.Y;
     }
 
     static GameObject MainRing(World world)
@@ -85,7 +94,8 @@ public static class MainMenuSceneBuilder
                 buttonPrefab = MenuButtonTemplates.RingButton(a.button, a.art),
                 isMainButton = a.ring >= 0,
                 targetButtonLayerIndex = Math.Max(0, a.ring),
-                targetScene = a.scene,
+                // A button that opens a ring only needs its scene to be part of the app.
+                targetScene = a.ring >= 0 ? null : a.scene,
             })
             .ToArray();
         return ring;
@@ -96,6 +106,23 @@ public static class MainMenuSceneBuilder
         var (ring, layer) = Ring("VideoRing", VideoRingRadius, 16, 0.03f, VideoRingCamera);
         layer.isMusicLayer = true;
         layer.videoButtonPrefab = MenuButtonTemplates.VideoButton();
+        return ring;
+    }
+
+    /// <summary>One button per shelved book, high in the night sky; a tap chooses the book and opens the book screen.</summary>
+    static GameObject BookRing(World world)
+    {
+        var (ring, layer) = Ring("BookRing", BookRingRadius, 28, 0.02f, BookRingCamera);
+        if (!world.Scenes.IsRegistered(SceneNames.BookReader)) return ring;
+        layer.buttonItems = BookShelf.Load()
+            .Select(e => new MainMenuButton
+            {
+                buttonPrefab = MenuButtonTemplates.BookButton("Book_" + e.folder, e.coverPath, e.book.title),
+                isBookButton = true,
+                bookFile = e.book,
+                targetScene = SceneNames.BookReader,
+            })
+            .ToArray();
         return ring;
     }
 

@@ -15,5 +15,7 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
 
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
+
+        world.Scenes.Register(SceneNames.BookReader, BookReaderSceneBuilder.Build);
     }
 }

@@ -7,4 +7,5 @@ public static class SceneNames
     public const string ContentLoader = "ContentLoader";
     public const string MainMenu = "MainMenu";
     public const string VideoPlayer = "VideoPlayer";
+    public const string BookReader = "BookReader";
 }

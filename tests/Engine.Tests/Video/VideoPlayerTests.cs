@@ -47,6 +47,55 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
     }
 
     [SkippableFact]
+    public void A_phone_video_stored_turned_plays_upright_at_its_turned_shape()
+    {
+        Skip.If(_videos.skipReason is not null, _videos.skipReason);
+        using var t = new TestWorld();
+        var player = MakePlayer(_videos.turned);
+        player.Prepare();
+        Assert.True(t.host.RunUntil(() => player.isPrepared || player.lastError is not null, 20), player.lastError);
+        Assert.Null(player.lastError);
+        Assert.Equal((48, 64), (player.width, player.height));
+        // Red above blue, turned a quarter: one side red, the other blue, each side one colour top to bottom.
+        var tex = player.texture!;
+        var left = new[] { 8, 32, 56 }.Select(y => tex.GetPixel(6, y).ToBytes()).ToArray();
+        var right = new[] { 8, 32, 56 }.Select(y => tex.GetPixel(41, y).ToBytes()).ToArray();
+        bool redLeft = left[0].r > 200;
+        Assert.All(left, p => Assert.True(redLeft ? p.r > 200 && p.b < 60 : p.b > 200 && p.r < 60, $"left {p}"));
+        Assert.All(right, p => Assert.True(redLeft ? p.b > 200 && p.r < 60 : p.r > 200 && p.b < 60, $"right {p}"));
+    }
+
+    [SkippableFact]
+    public async Task The_quick_check_tells_a_video_from_a_file_that_is_none()
+    {
+        Skip.If(_videos.skipReason is not null, _videos.skipReason);
+        var decoder = new FfmpegDecoder();
+        Assert.Null(await decoder.CheckAsync(_videos.colours));
+        Assert.Null(await decoder.CheckAsync(_videos.turned));
+        Assert.StartsWith("not a video", await decoder.CheckAsync(_videos.notAVideo));
+        Assert.StartsWith("not a video", await decoder.CheckAsync(_videos.truncated));
+        // Without ffprobe nothing can be told, and nothing is refused on a guess.
+        Assert.Null(await new FfmpegDecoder("ffmpeg-not-installed-here", "ffprobe-not-installed-here").CheckAsync(_videos.notAVideo));
+    }
+
+    [Theory]
+    [InlineData("[{\"rotation\": 90}]", null, 48, 64)]
+    [InlineData("[{\"rotation\": -90}]", null, 48, 64)]
+    [InlineData("[{\"rotation\": 270}]", null, 48, 64)]
+    [InlineData("[{\"rotation\": 180}]", null, 64, 48)]
+    [InlineData("[{\"side_data_type\": \"Other\"}]", null, 64, 48)]
+    [InlineData(null, "90", 48, 64)]
+    [InlineData(null, null, 64, 48)]
+    public void The_probe_gives_the_size_ffmpeg_outputs_with_the_turn_applied(string? sideData, string? rotateTag, int width, int height)
+    {
+        var extra = (sideData is null ? "" : $", \"side_data_list\": {sideData}") + (rotateTag is null ? "" : $", \"tags\": {{\"rotate\": \"{rotateTag}\"}}");
+        var json = $"{{\"streams\": [{{\"codec_type\": \"video\", \"width\": 64, \"height\": 48, \"avg_frame_rate\": \"10/1\", \"nb_frames\": \"10\"{extra}}}]}}";
+        var (info, error) = FfmpegProbe.Parse(json);
+        Assert.Null(error);
+        Assert.Equal((width, height), (info!.width, info.height));
+    }
+
+    [SkippableFact]
     public void A_shipped_clip_loads_by_path_and_plays_like_a_file()
     {
         Skip.If(_videos.skipReason is not null, _videos.skipReason);
@@ -228,7 +277,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         {
             Assert.Equal(1, ends);
             Assert.True(player.frame < SampleVideos.Frames - 1, $"frame {player.frame}");
-            Assert.Single(t.log, l => l.Contains("damaged and ends early"));
+            Assert.Single(t.log, l => l.Contains("damaged and ends early: cut short after ") && l.Contains($" of {SampleVideos.Frames} frames"));
         }
         else Assert.True(t.log.Count(l => l.Contains("cannot be played")) == 1, player.lastError + " / " + string.Join(" | ", t.log));
     }

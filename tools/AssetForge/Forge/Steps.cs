@@ -21,5 +21,6 @@ public static class Steps
         new CatalogueSamples(),
         new ReadAlongPhrases(),
         new ReadAlongArt(),
+        new Books.BookArt(),
     ];
 }

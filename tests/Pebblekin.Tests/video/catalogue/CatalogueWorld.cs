@@ -72,6 +72,7 @@ public sealed class CatalogueWorld : IDisposable
         host = GameHost.CreateHeadless(dataDir, assetsDir, step: 1.0 / 60);
         world.Log.messageReceived += (text, _, type) => log.Add($"{type}: {text}");
         world.SetService(new AppOptions { dataDir = dataDir, catalogueUrl = _catalogueUrl });
+        world.SetService<Hollowbay.Engine.Video.IVideoDecoder>(new TextVideoCheck());
     }
 
     public VideoCacheManager manager => VideoCacheManager.Instance!;

@@ -41,6 +41,13 @@ public sealed class PlayerWorld : IDisposable
 
     public VideoCacheManager cache => VideoCacheManager.Instance!;
 
+    /// <summary>The app's shipped mixer among the resources, so the overlay's mute and sliders have levels to set.</summary>
+    public void WithMixer()
+        => File.Copy(Path.Combine(AppRunner.AssetsFolder(), "Resources", "Mixer.json"), Path.Combine(assetsDir, "Resources", "Mixer.json"));
+
+    public Hollowbay.Engine.Audio.AudioMixerGroup? musicGroup
+        => Resources.Load<Hollowbay.Engine.Audio.AudioMixer>("Mixer")?.FindMatchingGroups("Music").FirstOrDefault();
+
     /// <summary>A downloaded clip with its video and thumbnail in the caches; the file names are the titles.</summary>
     public VideoClip Cached(string title, double seconds = 4, int order = 0)
     {

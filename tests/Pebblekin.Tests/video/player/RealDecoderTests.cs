@@ -46,6 +46,8 @@ public class RealDecoderTests
         var warnings = w.log.Where(l => l.StartsWith("Warning") && l.Contains("video", StringComparison.OrdinalIgnoreCase)).ToList();
         Assert.True(warnings.Count == 1, string.Join("\n", warnings));
         Assert.Contains("Damaged.mp4", warnings[0]);
+        Assert.Contains("The video 'Damaged' (", warnings[0]);
+        Assert.Contains("cannot be played: not a video", warnings[0]);
         Assert.Equal(new[] { "GOOD" }, w.buttonTitles);
     }
 }
