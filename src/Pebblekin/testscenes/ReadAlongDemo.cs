@@ -70,7 +70,7 @@ public sealed class ReadAlongDemo : Behaviour
         float at = line.Number(0, "SECONDS of narration");
         return ctx.WaitUntil(() => ctx.world.Scenes.FindObjectOfType<ReadAlongDemo>() is { } demo && (demo.finished || demo.source.time >= at),
             at + 30, $"the read-along narration to reach {at:0.##} s");
-    });
+    }, "SECONDS: until the ReadAlong screen's narration has reached that time (or ended)");
 
     public void ChooseEffect(Kind k) { kind = k; Apply(); }
 
