@@ -61,7 +61,8 @@ public static class BookReaderSceneBuilder
         // The synchronizer is stopped before the first page's phrase reaches it, so it starts with a quiet one.
         synchronizer.Phrases = new PhraseAsset { Text = " ", Timings = { new Timing(0, 0, Color.white, "Quiet", " ") } };
 
-        OverlayBuilder.Build();
+        // A short reveal, as in the player: the first page is not washed out while it begins to read.
+        OverlayBuilder.Build(fadeDuration: 1.2f);
 
         var controller = new GameObject("BookManager");
         controller.AddComponent<TouchHelper>();
