@@ -72,6 +72,18 @@ public static class BookReaderSceneBuilder
         manager.backgroundMusicAudioSource = music;
         manager.AudioTextSync = sync;
         manager.easeCam = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
+
+        // A tapped word is said again from the narration, on a source of its own; the music dips under any voice.
+        var wordVoice = new GameObject("WordVoice");
+        var wordSource = wordVoice.AddComponent<AudioSource>();
+        wordSource.outputAudioMixerGroup = Group("Voiceover");
+        var replay = wordVoice.AddComponent<WordReplay>();
+        replay.book = manager;
+        replay.synchronizer = synchronizer;
+        replay.voice = wordSource;
+        var ducker = music.AddComponent<MusicDucker>();
+        ducker.music = musicSource;
+        ducker.voices = new AudioSource?[] { voice, wordSource };
     }
 
     static Text BuildText(Transform canvas)
