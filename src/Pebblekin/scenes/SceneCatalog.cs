@@ -17,5 +17,9 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
 
         world.Scenes.Register(SceneNames.BookReader, BookReaderSceneBuilder.Build);
+
+        world.Scenes.Register(MemoryGameSceneBuilder.SceneName, MemoryGameSceneBuilder.Build);
+
+        world.Scenes.Register(AlphabetGameSceneBuilder.SceneName, AlphabetGameSceneBuilder.Build);
     }
 }

@@ -17,9 +17,10 @@ public partial class VideoCacheManager : Singleton<VideoCacheManager>
     List<VideoClip>? bundleVideoClips;
     public VideoClip? activeClip;
 
-    public VideoCacheManager()
+    // The address comes with the options the host gave this component's own world, read once it is made.
+    protected override void Awake()
     {
-        var baseUrl = World.Current?.GetService<Pebblekin.AppOptions>()?.catalogueUrl;
+        var baseUrl = world.GetService<Pebblekin.AppOptions>()?.catalogueUrl;
         if (!string.IsNullOrWhiteSpace(baseUrl)) CMSUrl = baseUrl.TrimEnd('/') + "/videos";
     }
 
