@@ -44,6 +44,7 @@ public static class BookReaderSceneBuilder
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.loop = true;
         musicSource.outputAudioMixerGroup = Group("Music");
+        music.AddComponent<MenuTuneHold>();
 
         var canvas = UiObjects.CreateCanvas("BookCanvas", new Vector2(2436, 1125), 0.5f, sortingOrder: 5);
         var text = BuildText(canvas.transform);
