@@ -35,6 +35,12 @@ public static class BookReaderSceneBuilder
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0, 0, BookManager.CameraZ);
         camera.AddComponent<Camera>().backgroundColor = Night;
+        var backdrop = new GameObject("Backdrop", camera.transform);
+        backdrop.transform.localPosition = new Vector3(0, 0, 500);
+        var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
+        backdropRenderer.sortingOrder = -10;
+        var fit = camera.AddComponent<BookCameraFit>();
+        fit.backdrop = backdropRenderer;
 
         var mixer = SoundMixerManager.Instance;
         mixer?.Init();
@@ -72,6 +78,7 @@ public static class BookReaderSceneBuilder
         manager.demoFile = BookFile.Load(DemoBook);
         manager.backgroundMusicAudioSource = music;
         manager.AudioTextSync = sync;
+        fit.book = manager;
         manager.easeCam = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
 
         // A tapped word is said again from the narration, on a source of its own; the music dips under any voice.
