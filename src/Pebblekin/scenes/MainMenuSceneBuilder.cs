@@ -113,7 +113,7 @@ public static class MainMenuSceneBuilder
     {
         var (ring, layer) = Ring("VideoRing", VideoRingRadius, 16, 0.03f, VideoRingCamera);
         layer.isMusicLayer = true;
-        layer.videoButtonPrefab = MenuButtonTemplates.VideoButton();
+        layer.videoButtonPrefab = MenuButtonTemplates.VideoButton(SoundFXGroup());
         return ring;
     }
 
