@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowbay.ColoringBook;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.UI;
 
 namespace Pebblekin.Scenes;
@@ -95,6 +96,9 @@ public static class ColoringBookSceneBuilder
         row.gameObject.AddComponent<FitRowToCanvas>();
 
         var palette = canvas.gameObject.AddComponent<PaletteManager>();
+        // Every press answers with a soft pop, whichever tool it is.
+        var pop = GameSceneParts.Sound("ToolSound", root, "Sounds/ButtonClick").GetComponent<AudioSource>()!;
+        palette.onToolSelected.AddListener((_, _) => pop.Play());
         palette.contentPanel = row.gameObject;
         palette.eraserPrefab = ToolTemplate("Eraser", "Sprites/Coloring/Eraser", face: false);
         palette.penPrefabs = new[]
