@@ -18,6 +18,8 @@ public sealed class Tour : IDisposable
     public string outputDir { get; }
     public string dataDir { get; }
     public CatalogueService? catalogue { get; private set; }
+    /// <summary>Variables set for every run of the tour (a private session bus, say).</summary>
+    public Dictionary<string, string> environment { get; } = new();
 
     Tour(string name)
     {
@@ -32,10 +34,13 @@ public sealed class Tour : IDisposable
     public static Tour Start(string name) => new(name);
 
     /// <summary>The sample catalogue served on a free loopback port, with the faults given.</summary>
-    public CatalogueService ServeCatalogue(params FaultRule[] faults)
+    public CatalogueService ServeCatalogue(params FaultRule[] faults) => ServeCatalogue(SampleCatalogue(), faults);
+
+    /// <summary>A catalogue folder of the tour's own (catalogue.json and its media) served on a free loopback port.</summary>
+    public CatalogueService ServeCatalogue(string contentDir, params FaultRule[] faults)
     {
         catalogue?.Dispose();
-        catalogue = new CatalogueService(SampleCatalogue(), IPAddress.Loopback);
+        catalogue = new CatalogueService(contentDir, IPAddress.Loopback);
         catalogue.SetFaults(faults);
         return catalogue.Start();
     }
@@ -89,6 +94,7 @@ public sealed class Tour : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;
