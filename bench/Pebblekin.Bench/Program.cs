@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(
     ["paint-frames"] = ("coloring frame time with a stroke on a 2048 x 2048 layer, beside a bare Raylib-cs loop (needs a display)", PaintFrameBench.Run),
     ["book-glide"] = ("book screen frame time during the page glide with both page videos playing, beside a bare Raylib-cs loop (needs a display)", BookGlideBench.Run),
     ["menu-cpu"] = ("main menu processor use at 60 fps, shown, hidden and minimised (needs a display)", MenuCpuBench.Run),
+    ["thumbnails"] = ("thumbnails from small to 6000 x 4000 in JPEG, GIF, WebP: the pass's worker time, and the longest frame while one is shown", ThumbnailBench.Run),
     ["readalong-mesh"] = ("the read-along mesh effects rebuilding a 400-character text each frame: time and allocation", ReadAlongMeshBench.Run),
 };
 
