@@ -16,14 +16,18 @@ public static class MainMenuSceneBuilder
     public const float VideoRingRadius = 3200f;
     static readonly Vector3 MainRingCamera = new(0, 1330, 0);
     static readonly Vector3 VideoRingCamera = new(0, 3120, 0);
+    public const float RavelgroveRingRadius = 4700f;
+    static readonly Vector3 RavelgroveRingCamera = new(0, 4620, 0);
 
     /// <summary>
     /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
-    /// button opens the video ring (index 1).
+    /// button opens the video ring (index 1), the Ravelgrove button the ring of its two title screens (index
+    /// 2); a ring button's scene only says which scene must be part of the app for the button to show.
     /// </summary>
     static readonly (string button, string art, string? scene, int ring)[] Activities =
     {
         ("VideosButton", "Videos", null, 1),
+        ("RavelgroveButton", "Ravelgrove", SceneNames.Ravelgrove, 2),
         ("ColoringButton", "Coloring", "Gallery", -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
@@ -51,7 +55,7 @@ public static class MainMenuSceneBuilder
         menu.AddComponent<TouchHelper>();
         var manager = menu.AddComponent<MainMenuManager>();
         manager.activityUI = ui.gameObject;
-        manager.buttonLayers = new[] { MainRing(world), VideoRing() };
+        manager.buttonLayers = new[] { MainRing(world), VideoRing(), RavelgroveRing() };
         manager.decorationLayers = decorations;
         manager.decorationLayersTurnEasing = EaseInOut();
         manager.decorationLayersSnapBackEasing = Springy();
@@ -85,7 +89,7 @@ public static class MainMenuSceneBuilder
                 buttonPrefab = MenuButtonTemplates.RingButton(a.button, a.art),
                 isMainButton = a.ring >= 0,
                 targetButtonLayerIndex = Math.Max(0, a.ring),
-                targetScene = a.scene,
+                targetScene = a.ring >= 0 ? null : a.scene,
             })
             .ToArray();
         return ring;
@@ -96,6 +100,18 @@ public static class MainMenuSceneBuilder
         var (ring, layer) = Ring("VideoRing", VideoRingRadius, 16, 0.03f, VideoRingCamera);
         layer.isMusicLayer = true;
         layer.videoButtonPrefab = MenuButtonTemplates.VideoButton();
+        return ring;
+    }
+
+    /// <summary>High above the video ring: the grove by day and the grove by night, each opening its title screen.</summary>
+    static GameObject RavelgroveRing()
+    {
+        var (ring, layer) = Ring("RavelgroveRing", RavelgroveRingRadius, 24, 0.02f, RavelgroveRingCamera);
+        layer.buttonItems = new[]
+        {
+            new MainMenuButton { buttonPrefab = MenuButtonTemplates.RingButton("RavelgroveDayButton", "RavelgroveDay"), targetScene = SceneNames.RavelgroveIntro },
+            new MainMenuButton { buttonPrefab = MenuButtonTemplates.RingButton("RavelgroveNightButton", "RavelgroveNight"), targetScene = SceneNames.RavelgroveTitle },
+        };
         return ring;
     }
 
@@ -128,6 +144,8 @@ public static class MainMenuSceneBuilder
             Layer("HighClouds", new[] { "Cloud1", "Cloud2" }, 14, 2500, 3900, 0.6f, 1.3f, 0.004f, -60, seed: 4),
             Layer("HighStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 44, 2450, 3950, 0.3f, 0.8f, 0.008f, -50, seed: 5),
             Layer("Bubbles", new[] { "Bubble", "BubbleSmall" }, 14, 1550, 2150, 0.5f, 1f, 0.016f, 20, seed: 6),
+            Layer("GroveClouds", new[] { "Cloud1", "Cloud2" }, 16, 4150, 5500, 0.6f, 1.3f, 0.003f, -60, seed: 7),
+            Layer("GroveStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 50, 4100, 5500, 0.3f, 0.8f, 0.006f, -50, seed: 8),
         };
     }
 
@@ -179,11 +197,7 @@ public static class MainMenuSceneBuilder
     /// <summary>The menu's looping tune on the music object that outlives the scene (the first one made stays).</summary>
     static void BuildMusic()
     {
-        var music = new GameObject("Music");
-        var source = music.AddComponent<AudioSource>();
-        source.loop = true;
-        source.outputAudioMixerGroup = SoundMixerManager.Instance?.mixer?.FindMatchingGroups("Music").FirstOrDefault();
-        music.AddComponent<MusicPlayerManager>();
+        MusicObjectBuilder.Build();
         // On an object of its own: a second music object removes itself when one already plays from before.
         new GameObject("MenuMusic").AddComponent<MenuMusic>().clip = Resources.Load<AudioClip>("Music/MenuLoop");
     }

@@ -16,6 +16,12 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
 
+        world.Scenes.Register(SceneNames.RavelgroveIntro, RavelgroveTitleSceneBuilder.BuildIntro);
+
+        world.Scenes.Register(SceneNames.RavelgroveTitle, RavelgroveTitleSceneBuilder.BuildTitle);
+
+        world.Scenes.Register(SceneNames.Ravelgrove, RavelgroveSceneBuilder.Build);
+
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
 
         world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);

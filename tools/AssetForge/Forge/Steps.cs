@@ -19,5 +19,9 @@ public static class Steps
         new IntroVideo(),
         new BundleVideos(),
         new CatalogueSamples(),
+        new Ravelgrove.GroveArt(),
+        new Ravelgrove.GroveSounds(),
+        new Ravelgrove.GroveMusic(),
+        new Ravelgrove.TitleVideos(),
     ];
 }
