@@ -21,13 +21,22 @@ public class GrovePond : GroveThing
     {
         Ripple(0);
         Leap();
+        Slosh();
     }
+
+    /// <summary>The water itself wobbles a little, as if it were jelly.</summary>
+    void Slosh() => Act(0.9f, t =>
+    {
+        float s = Wobble(t, 0.9f, 0.07f, 16);
+        transform.localScale = new Vector3(restScale.X * (2 - s), restScale.Y * s, 1);
+    });
 
     /// <summary>Something landed in the water: ripples and a splash.</summary>
     public override void SetOff()
     {
         PlaySound(sound);
         Ripple(-180);
+        Slosh();
     }
 
     void Ripple(float x)
