@@ -29,7 +29,8 @@ public class GroveFlyer : GroveThing
             transform.localPosition = new Vector3(p.X + offset.X, p.Y + offset.Y, p.Z);
             float dx = offset.X - last.X;
             last = offset;
-            float facing = MathF.Abs(dx) < 0.01f ? MathF.Sign(transform.localScale.X) : MathF.Sign(dx) * MathF.Sign(restScale.X);
+            // The pictures face left: flying right, the creature turns round.
+            float facing = MathF.Abs(dx) < 0.01f ? MathF.Sign(transform.localScale.X) : -MathF.Sign(dx) * MathF.Sign(restScale.X);
             float flap = flapsPerSecond > 0 ? 1 - 0.25f * MathF.Abs(MathF.Sin(t * flapsPerSecond * MathF.PI)) : 1;
             transform.localScale = new Vector3(MathF.Abs(restScale.X) * facing * flap, restScale.Y, 1);
             transform.localEulerZ = restAngle + 10 * MathF.Sin(k * MathF.PI * 4);

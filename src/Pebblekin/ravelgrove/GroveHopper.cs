@@ -8,6 +8,8 @@ using Hollowbay.Engine.Particles;
 /// </summary>
 public class GroveHopper : GroveThing
 {
+    float BodyHeight() => transform.Find("Body")?.localPosition.Y ?? 0;
+
     public int hops = 1;
     public float height = 160;
     /// <summary>How far the hops go before coming back (the last hop returns).</summary>
@@ -38,10 +40,16 @@ public class GroveHopper : GroveThing
             {
                 p.X += from + (to - from) * k;
                 p.Y += Arc(inHop, hopSeconds, height);
-                transform.localEulerZ = restAngle + 360 * turns * k * (hop == 0 ? 1 : 0);
+                // The somersault turns about the middle of the picture, not about the feet.
+                float angle = 360 * turns * k * (hop == 0 ? 1 : 0);
+                float rad = angle * MathF.PI / 180, up = BodyHeight();
+                p.X += up * MathF.Sin(rad);
+                p.Y += up * (1 - MathF.Cos(rad));
+                transform.localEulerZ = restAngle + angle;
                 float stretch = 1 + 0.12f * MathF.Sin(k * MathF.PI);
-                transform.localScale = new Vector3(restScale.X / stretch, restScale.Y * stretch, 1);
-                if (travel != 0) transform.localScale = transform.localScale with { X = MathF.Abs(transform.localScale.X) * (to >= from ? 1 : -1) * MathF.Sign(restScale.X) };
+                // The pictures face left: going right, the creature turns round.
+                float facing = travel == 0 ? 1 : to >= from ? -1 : 1;
+                transform.localScale = new Vector3(restScale.X / stretch * facing, restScale.Y * stretch, 1);
             }
             else
             {

@@ -17,8 +17,9 @@ public class GroveSwimmer : GroveThing
             float there = (1 - MathF.Cos(k * MathF.PI * 2)) / 2;
             var p = restPosition;
             transform.localPosition = new Vector3(p.X + travel * there, p.Y + 8 * MathF.Sin(t * 10), p.Z);
-            float facing = k < 0.5f ? -1 : 1;
-            transform.localScale = new Vector3(restScale.X * facing * MathF.Sign(-travel), restScale.Y, 1);
+            // The duck faces left: swimming right, it turns round.
+            float heading = (k < 0.5f ? 1 : -1) * MathF.Sign(travel);
+            transform.localScale = new Vector3(restScale.X * (heading > 0 ? -1 : 1), restScale.Y, 1);
             transform.localEulerZ = restAngle + 6 * MathF.Sin(t * 10);
         });
     }

@@ -57,9 +57,11 @@ public sealed class Tour : IDisposable
 
     /// <summary>
     /// Runs the app once with a script ({out} stands for the tour's output folder); the step names its
-    /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays).
+    /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays);
+    /// <paramref name="environment"/> adds to the app's environment (a PATH with stand-in tools).
     /// </summary>
-    public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null)
+    public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         if (AppHarness.XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
         var scriptFile = Path.Combine(outputDir, step + ".script.txt");
@@ -82,6 +84,7 @@ public sealed class Tour : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;

@@ -186,10 +186,10 @@ public sealed class GroveArt : IForgeStep
     static Canvas MenuPicture(bool night, bool withPebble)
     {
         var c = new Canvas(400, 400);
-        var tree = Art.Emoji(night ? "evergreen-tree" : "deciduous-tree", 300);
+        var tree = GroveScenery.BigTree(night ? GroveScenery.Night : GroveScenery.Day, 320);
         if (withPebble)
         {
-            Compose.Draw(c, tree, 170, 190);
+            Compose.Draw(c, tree, 165, 200);
             Compose.Draw(c, LogoArt.Mascot(170), 290, 300);
             return c;
         }
@@ -197,7 +197,7 @@ public sealed class GroveArt : IForgeStep
         if (night)
             foreach (var (x, y) in new[] { (70f, 70f), (150f, 40f), (350f, 230f) })
                 Compose.Draw(c, Art.Emoji("glowing-star", 56), x, y);
-        Compose.Draw(c, tree, 170, 230);
+        Compose.Draw(c, tree, 160, 230);
         return c;
     }
 }

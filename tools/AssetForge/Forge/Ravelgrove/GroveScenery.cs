@@ -72,7 +72,7 @@ public static class GroveScenery
             x += r * rng.Range(2.3f, 3.1f);
         }
         // A low hedge along the foot, so no sky shows between the trunks and the meadow.
-        var hedge = Shapes.RoundRect(width / 2f, height - 20 * u, width / 2f + 40 * u, 45 * u, 30 * u);
+        Sdf hedge = (hx, hy) => height - 62 * u - 9 * u * MathF.Abs(MathF.Sin(hx / (34 * u))) - hy;
         Painter.Draw(c, hedge, new Style { Fill = Paints.Vertical(l.Trees.Shade(0.1f), l.TreesDark, height - 65 * u, height), OutlineWidth = 6 * u, Outline = l.Outline, Softness = 2f });
         return c;
     }

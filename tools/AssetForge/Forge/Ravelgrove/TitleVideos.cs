@@ -87,12 +87,12 @@ public sealed class TitleVideos : IForgeStep
             Compose.Draw(c, cloud2, X(220), Y(420) + 5 * Osc(t, 1, 0.5f));
             Compose.Draw(c, tree, X(-760), Y(-240 + 400 - 24), 1, 1.5f * Osc(t, 1));
             Compose.Draw(c, sunflower, X(700), Y(-120), 1, 5 * Osc(t, 1, 0.25f));
-            Compose.Draw(c, tulip, X(-260), Y(-190), 1, 6 * Osc(t, 2));
-            Compose.Draw(c, mushroom, X(420), Y(-230), 1 + 0.05f * Osc(t, 2, 0.3f));
-            Compose.Draw(c, frog, X(-520), Y(-300) - 24 * MathF.Max(0, Osc(t, 1, 0.1f)) * S * 3);
-            // Pebble hops twice in the loop, squashing a little as it lands.
+            Compose.Draw(c, tulip, X(420), Y(-200), 1, 6 * Osc(t, 2));
+            Compose.Draw(c, mushroom, X(260), Y(-250), 1 + 0.05f * Osc(t, 2, 0.3f));
+            Compose.Draw(c, frog, X(-560), Y(-310) - 24 * MathF.Max(0, Osc(t, 1, 0.1f)) * S * 3);
+            // Pebble hops twice in the loop, squashing a little as it lands; the middle is kept for the go button.
             float hop = MathF.Abs(Osc(t, 1));
-            Compose.Draw(c, pebble, X(60), Y(-230) - hop * 110 * S, 1 - 0.05f * (1 - hop) * (1 - hop));
+            Compose.Draw(c, pebble, X(-330), Y(-230) - hop * 110 * S, 1 - 0.05f * (1 - hop) * (1 - hop));
             Compose.Draw(c, butterfly, X(-120 + 260 * Osc(t, 1)), Y(120 + 80 * Osc(t, 2)), 1, 12 * Osc(t, 4));
             Compose.Draw(c, bee, X(700 + 150 * Osc(t, 2, 0.25f)), Y(160 + 90 * Osc(t, 2)), 1, 8 * Osc(t, 6));
             return c;
@@ -126,12 +126,12 @@ public sealed class TitleVideos : IForgeStep
             Compose.Draw(c, glow, X(-620), Y(350), 1 + 0.05f * Osc(t, 1), 0, 0.7f);
             Compose.Draw(c, moon, X(-620), Y(350), 1, 4 * Osc(t, 1));
             Compose.Draw(c, tree, X(720), Y(117), 1, 1.2f * Osc(t, 1));
-            Compose.Draw(c, owl, X(790), Y(300) + 4 * Osc(t, 2), 1, 6 * Osc(t, 1));
-            Compose.Draw(c, mushroom, X(-380), Y(-230), 1 + 0.03f * Osc(t, 1));
+            Compose.Draw(c, owl, X(600), Y(230) + 4 * Osc(t, 2), 1, 6 * Osc(t, 1));
+            Compose.Draw(c, mushroom, X(360), Y(-250), 1 + 0.03f * Osc(t, 1));
             // Pebble breathes in its sleep while a "z" floats up from it, once per loop.
-            Compose.Draw(c, pebble, X(0), Y(-240), 1 + 0.03f * Osc(t, 1));
+            Compose.Draw(c, pebble, X(-360), Y(-240), 1 + 0.03f * Osc(t, 1));
             float rise = t;
-            Compose.Draw(c, zzz, X(130 + 40 * rise), Y(-60 + 160 * rise), 0.7f + 0.4f * rise, -8, MathF.Sin(MathF.PI * rise));
+            Compose.Draw(c, zzz, X(-230 + 40 * rise), Y(-60 + 160 * rise), 0.7f + 0.4f * rise, -8, MathF.Sin(MathF.PI * rise));
             foreach (var f in flies)
             {
                 float fx = X(f.X + f.A * Osc(t, f.N, f.P)), fy = Y(f.Y + f.B * Osc(t, f.N * 2, f.P));
