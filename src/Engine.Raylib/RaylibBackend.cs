@@ -25,6 +25,20 @@ public sealed class RaylibBackend : IBackend
     public IClock clock => _clock;
     public bool closeRequested => _open && Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>The smallest window: the layouts hold down to it.</summary>
+    public const int MinWidth = 320, MinHeight = 240;
+
+    /// <summary>
+    /// The window size to open: as asked when it fits the screen, else shrunk to fit with its shape kept (never
+    /// below the smallest window). An unknown screen (0) takes the size as asked.
+    /// </summary>
+    public static (int width, int height) FitWindow(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        return (Math.Max(MinWidth, (int)Math.Floor(width * scale)), Math.Max(MinHeight, (int)Math.Floor(height * scale)));
+    }
+
     /// <summary>Whether a window can be opened here at all (a display to open it on).</summary>
     public static bool DisplayAvailable()
         => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
@@ -35,20 +49,34 @@ public sealed class RaylibBackend : IBackend
     {
         _world = world;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(_options.width, _options.height, _options.title);
+        // Opened small and hidden, so a size the screen cannot hold is never asked of the GL (its buffers follow
+        // the window), then given its size once the screen's is known.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(MinWidth, MinHeight, _options.title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         _open = true;
-        // Escape belongs to the app (back buttons), not to closing the window.
+        // Escape is a key a child presses by chance: it neither closes the window nor goes back.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor), screenHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var (width, height) = FitWindow(_options.width, _options.height, screenWidth, screenHeight);
+        if ((width, height) != (_options.width, _options.height))
+            world.Log.LogWarning($"The window {_options.width}x{_options.height} does not fit the {screenWidth}x{screenHeight} screen; it opens at {width}x{height}.");
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+            Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+        }
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_options.fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
 
         _renderer = new RaylibRenderer(world.Log);
         _presenter = SubBufferPresenter.TryLoad();
         world.Scenes.sceneLoaded += _ => _renderer.textures.SceneChanged();
         world.SetService<IRenderDevice>(_renderer);
-        world.SetService<IRenderTargetDevice>(_renderer);
+        world.SetService<IRenderTargetDevice>(_renderer.targets);
         world.SetService<ITextureUploader>(_renderer);
         world.SetService<IImageCodec>(new RaylibImageCodec());
         world.SetService<IFontRasterizer>(new RaylibFontRasterizer());
@@ -104,6 +132,7 @@ public sealed class RaylibBackend : IBackend
     long _slotEnd;
     SubBufferPresenter? _presenter;
     int _framesSinceShownWhole;
+    readonly WindowResize _resize = new();
 
     /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
     public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
@@ -122,10 +151,14 @@ public sealed class RaylibBackend : IBackend
         }
         int fps = _options.unpaced ? 0 : targetFrameRate > 0 ? targetFrameRate : 60;
         int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
-        // A screenshot reads the whole back buffer, so its frame is drawn whole.
-        var change = _renderer!.Plan(width, height, whole: _screenshots.Count > 0, parts: _presenter is not null);
+        var resize = _resize.Frame(width, height);
+        // A screenshot reads the whole back buffer, so its frame is drawn whole; one taken while the buffer still
+        // has the old size would not be what the window shows, so it waits for the next frame.
+        bool shoot = _screenshots.Count > 0 && resize != WindowResize.Step.Changed;
+        bool parts = _presenter is not null && resize == WindowResize.Step.Steady;
+        var change = _renderer!.Plan(width, height, whole: shoot || resize != WindowResize.Step.Steady, parts: parts);
         // The back buffer always holds the whole frame, so a window whose pixels were lost is given them again now and then.
-        bool showWhole = _presenter is not null && (change == FrameChange.Whole || ++_framesSinceShownWhole >= RaylibRenderer.WholeEveryFrames);
+        bool showWhole = _presenter is not null && (change == FrameChange.Whole || ++_framesSinceShownWhole >= FrameParts.WholeEveryFrames);
         if (showWhole) _framesSinceShownWhole = 0;
         if (change == FrameChange.None)
         {
@@ -139,7 +172,7 @@ public sealed class RaylibBackend : IBackend
         try
         {
             _renderer.Present(width, height);
-            if (_screenshots.Count > 0) WriteScreenshots();
+            if (shoot) WriteScreenshots();
         }
         catch (Exception e) when (_reportedDrawFaults.Add(e.GetType().Name + e.Message))
         {
@@ -152,7 +185,7 @@ public sealed class RaylibBackend : IBackend
             // The same fault again: already in the log.
             _renderer.ForgetShown();
         }
-        if (_presenter is { } presenter)
+        if (_presenter is { } presenter && !_resize.swapping)
         {
             // Never swapped, the back buffer keeps the whole frame for the next one to change a part of.
             Rlgl.DrawRenderBatchActive();

@@ -1,15 +1,26 @@
 using System.Runtime.InteropServices;
+using Hollowbay.Engine.Video;
 using Raylib_cs;
 
 namespace Hollowbay.Engine.Raylib;
 
-/// <summary>PNG and JPEG decoding and PNG encoding through Raylib's image functions, which need no window.</summary>
+/// <summary>
+/// PNG, JPEG, BMP and GIF decoding and PNG encoding through Raylib's image functions, which need no window;
+/// WebP, and a GIF Raylib does not read, go to the system's ffmpeg. Bytes of no known picture format (an
+/// error page, an empty body) are refused at once, without starting any program.
+/// </summary>
 public sealed unsafe class RaylibImageCodec : IImageCodec
 {
     public (int width, int height, byte[] rgba)? Decode(ReadOnlySpan<byte> encoded)
     {
         var type = Sniff(encoded);
         if (type is null) return null;
+        if (type == ".webp") return FfmpegPictures.Decode(encoded);
+        return DecodeWithRaylib(encoded, type) ?? (type == ".gif" ? FfmpegPictures.Decode(encoded) : null);
+    }
+
+    static (int width, int height, byte[] rgba)? DecodeWithRaylib(ReadOnlySpan<byte> encoded, string type)
+    {
         Image image;
         fixed (byte* data = encoded)
         {
@@ -54,6 +65,8 @@ public sealed unsafe class RaylibImageCodec : IImageCodec
         if (b.Length >= 8 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G') return ".png";
         if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF) return ".jpg";
         if (b.Length >= 2 && b[0] == 'B' && b[1] == 'M') return ".bmp";
+        if (b.Length >= 6 && b[..4].SequenceEqual("GIF8"u8)) return ".gif";
+        if (b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b[8..12].SequenceEqual("WEBP"u8)) return ".webp";
         return null;
     }
 }

@@ -8,9 +8,10 @@ namespace Hollowbay.Engine.Raylib;
 /// Draws the engine's draw lists with rlgl's immediate batch: vertices are taken to clip space on the CPU
 /// (so one identity matrix serves world, screen and render targets), batches break only when the shader,
 /// material, blending, clip or mask changes. Items wholly outside the target or wholly see-through are left
-/// out, and opaque pictures are drawn without blending. Also the device for render targets and screenshots.
+/// out, and opaque pictures are drawn without blending. What a frame changes is planned by
+/// <see cref="FrameParts"/>; render targets are drawn with this batch by <see cref="RaylibRenderTargets"/>.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice, ITextureUploader
+internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
 {
     // GL enums for the blend factors rlgl takes as plain ints.
     const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_DST_COLOR = 0x0306, GL_FUNC_ADD = 0x8006;
@@ -23,21 +24,11 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     readonly GlStencil? _stencil = GlStencil.TryLoad();
     readonly Logger _log;
     readonly Hollowbay.Engine.Shader _defaultShader = new(ShaderLibrary.SpriteDefault);
+    readonly FrameParts _parts;
+    readonly RaylibRenderTargets _targets;
     DrawList? _pending;
-    readonly FrameMemo _shown = new();
-    long _targetDraws;
-    int _framesSinceWhole;
-    FrameChange _change = FrameChange.Whole;
     // Set while a frame redraws only the part of the window it changes: every draw is kept inside it.
     Rect? _frameClip;
-    FrameMemo.Hides? _hides;
-    int _planWidth, _planHeight;
-
-    /// <summary>
-    /// A window shown by swapping is drawn whole at least this often, so one whose pixels were lost (uncovered
-    /// where nothing keeps them) is whole again within half a second.
-    /// </summary>
-    public const int WholeEveryFrames = 30;
 
     // What the batch is drawing with now; a change flushes it.
     uint _program;
@@ -55,10 +46,15 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     {
         _log = log;
         _shaders = new RaylibShaders(log);
+        _parts = new FrameParts(_opacity, _defaultShader);
+        _targets = new RaylibRenderTargets(this, _textures);
         if (_stencil is null) log.LogWarning("The OpenGL library could not be opened for stencil calls; sprite masks will not cut.");
     }
 
     public RaylibTextures textures => _textures;
+
+    /// <summary>The device for render targets, drawn with this renderer's batch.</summary>
+    public RaylibRenderTargets targets => _targets;
 
     public void Upload(Hollowbay.Engine.Texture2D texture)
     {
@@ -70,77 +66,14 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
     /// <summary>Keeps the list; the window draws it when the frame ends.</summary>
     public void Draw(DrawList list) => _pending = list;
 
-    /// <summary>
-    /// What drawing the kept list would change in the window (decided before drawing): nothing, so the frame
-    /// need not be drawn at all; a part, which is all that is drawn when <paramref name="parts"/> says the
-    /// window can be shown a part at a time; or the whole, as now and then regardless, and when asked.
-    /// </summary>
-    public FrameChange Plan(int width, int height, bool whole, bool parts)
-    {
-        _change = FrameChange.Whole;
-        // Swapped buffers hold nothing to show again, so a window that shows whole frames is redrawn now and then.
-        if (_pending is null || whole || (!parts && ++_framesSinceWhole >= WholeEveryFrames)) return _change;
-        _planWidth = width;
-        _planHeight = height;
-        _change = _shown.Compare(_pending, width, height, _targetDraws, _hides ??= Hides);
-        if (_change == FrameChange.Part && !parts) _change = FrameChange.Whole;
-        return _change;
-    }
-
-    /// <summary>
-    /// The window rectangle an item hides completely: a plain picture at full alpha, square to the window,
-    /// over the part of it learnt to be opaque (all of an opaque picture, the middle of a round plate).
-    /// </summary>
-    Rect? Hides(DrawList list, int index)
-    {
-        var item = index < list.world.Count ? list.world[index] : list.ui[index - list.world.Count];
-        if (item.maskInteraction != SpriteMaskInteraction.None || item.clipRect is not null || item.vertexCount != 4 || item.blend != BlendMode.Alpha) return null;
-        var shader = item.material?.shader ?? _defaultShader;
-        if (shader.fragmentSource is not null || shader.name is not (ShaderLibrary.SpriteDefault or ShaderLibrary.UiDefault)) return null;
-        if (_opacity.OpaqueInside(item.texture) is not { } inside) return null;
-        var verts = list.VerticesOf(item);
-        Span<(float x, float y)> at = stackalloc (float, float)[4];
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < 4; i++)
-        {
-            if (verts[i].color.a != 255) return null;
-            at[i] = FrameMemo.WindowPoint(list, item, verts[i].position, _planWidth, _planHeight);
-            minX = Math.Min(minX, at[i].x); maxX = Math.Max(maxX, at[i].x);
-            minY = Math.Min(minY, at[i].y); maxY = Math.Max(maxY, at[i].y);
-        }
-        if (maxX - minX < 1 || maxY - minY < 1) return null;
-        // Square to the window: every corner on the box, and texture coordinates that follow the box's sides.
-        float uLeft = float.NaN, uRight = float.NaN, vTop = float.NaN, vBottom = float.NaN;
-        const float Near = 0.01f;
-        for (int i = 0; i < 4; i++)
-        {
-            bool left = Math.Abs(at[i].x - minX) < Near, right = Math.Abs(at[i].x - maxX) < Near;
-            bool top = Math.Abs(at[i].y - minY) < Near, bottom = Math.Abs(at[i].y - maxY) < Near;
-            if (!(left || right) || !(top || bottom)) return null;
-            if (!Follows(ref left ? ref uLeft : ref uRight, verts[i].uv0.X) || !Follows(ref top ? ref vTop : ref vBottom, verts[i].uv0.Y)) return null;
-        }
-        if (float.IsNaN(uLeft) || float.IsNaN(uRight) || float.IsNaN(vTop) || float.IsNaN(vBottom) || uLeft == uRight || vTop == vBottom) return null;
-        float X(float u) => minX + (u - uLeft) / (uRight - uLeft) * (maxX - minX);
-        float Y(float v) => minY + (v - vTop) / (vBottom - vTop) * (maxY - minY);
-        float x0 = Math.Max(minX, Math.Min(X(inside.x), X(inside.xMax))), x1 = Math.Min(maxX, Math.Max(X(inside.x), X(inside.xMax)));
-        float y0 = Math.Max(minY, Math.Min(Y(inside.y), Y(inside.yMax))), y1 = Math.Min(maxY, Math.Max(Y(inside.y), Y(inside.yMax)));
-        // Whole pixels inside it only: an edge pixel it covers in part still shows what is behind.
-        float l = MathF.Ceiling(x0), r = MathF.Floor(x1), t = MathF.Ceiling(y0), b = MathF.Floor(y1);
-        return r > l && b > t ? new Rect(l, t, r - l, b - t) : null;
-    }
-
-    /// <summary>Every corner on one side must give that side the same texture coordinate.</summary>
-    static bool Follows(ref float side, float value)
-    {
-        if (float.IsNaN(side)) side = value;
-        return Math.Abs(side - value) < 1e-5f;
-    }
+    /// <summary>What drawing the kept list would change in the window (see <see cref="FrameParts.Plan"/>).</summary>
+    public FrameChange Plan(int width, int height, bool whole, bool parts) => _parts.Plan(_pending, width, height, whole, parts, _targets.draws);
 
     /// <summary>The window rectangles (top-left origin, y down) the planned frame redraws when it changes parts.</summary>
-    public IReadOnlyList<Rect> changedParts => _shown.parts;
+    public IReadOnlyList<Rect> changedParts => _parts.parts;
 
     /// <summary>The window's pixels are not to be trusted (it was out of sight): the next frame is drawn whole.</summary>
-    public void ForgetShown() => _shown.Forget();
+    public void ForgetShown() => _parts.Forget();
 
     /// <summary>Draws the kept list into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Present(int width, int height)
@@ -161,22 +94,17 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
             Raylib_cs.Raylib.EndTextureMode();
             _backdrop.ready = true;
         }
-        if (_change == FrameChange.Part)
+        if (_parts.change == FrameChange.Part)
         {
-            foreach (var part in _shown.parts)
+            foreach (var part in _parts.parts)
             {
                 _frameClip = part;
                 DrawPass(list, width, height, backdrop, part);
             }
             _frameClip = null;
         }
-        else
-        {
-            DrawPass(list, width, height, backdrop, null);
-            _framesSinceWhole = 0;
-        }
-        _change = FrameChange.Whole;
-        _shown.Keep(list, width, height, _targetDraws);
+        else DrawPass(list, width, height, backdrop, null);
+        _parts.Drawn(list, width, height, _targets.draws);
         _textures.Sweep();
     }
 
@@ -196,9 +124,9 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         BeginPass(width, height);
         if (backdrop) DrawBackdrop();
         for (int i = backdrop ? 1 : 0; i < list.world.Count; i++)
-            if (part is not { } p || _shown.ItemBounds(i).Overlaps(p)) DrawItem(list, list.world[i], worldToClip);
+            if (part is not { } p || _parts.ItemBounds(i).Overlaps(p)) DrawItem(list, list.world[i], worldToClip);
         for (int i = 0; i < list.ui.Count; i++)
-            if (part is not { } p || _shown.ItemBounds(list.world.Count + i).Overlaps(p)) DrawItem(list, list.ui[i], screenToClip);
+            if (part is not { } p || _parts.ItemBounds(list.world.Count + i).Overlaps(p)) DrawItem(list, list.ui[i], screenToClip);
         EndPass();
     }
 
@@ -477,43 +405,15 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, IRenderTargetDevice
         _program = 0;
     }
 
-    public void Render(Hollowbay.Engine.RenderTexture target, DrawList list, Hollowbay.Engine.Color? clearTo)
+    /// <summary>Every item of the list, in one pass over the bound target (a render texture's pixels, y down).</summary>
+    internal void DrawAll(DrawList list, int width, int height)
     {
-        var rt = _textures.TargetOf(target);
-        _targetDraws++;
-        Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Raylib.BeginTextureMode(rt);
-        if (clearTo is { } c)
-        {
-            Rlgl.ClearColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
-            Rlgl.ClearScreenBuffers();
-        }
-        BeginPass(target.width, target.height);
-        var screenToClip = CameraView.Default(target.width, target.height).screenToClip;
+        BeginPass(width, height);
+        var screenToClip = CameraView.Default(width, height).screenToClip;
         foreach (var item in list.world) DrawItem(list, item, list.view.worldToClip);
         foreach (var item in list.ui) DrawItem(list, item, screenToClip);
         EndPass();
-        Raylib_cs.Raylib.EndTextureMode();
     }
-
-    public byte[] ReadPixels(Hollowbay.Engine.RenderTexture source, int x, int y, int width, int height)
-    {
-        var rt = _textures.TargetOf(source);
-        Rlgl.DrawRenderBatchActive();
-        var result = new byte[width * height * 4];
-        byte* all = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
-        if (all == null) return result;
-        // GL keeps the bottom row first; callers count rows from the top.
-        for (int row = 0; row < height; row++)
-        {
-            int glRow = source.height - 1 - (y + row);
-            new ReadOnlySpan<byte>(all + (glRow * source.width + x) * 4, width * 4).CopyTo(result.AsSpan(row * width * 4));
-        }
-        Raylib_cs.Raylib.MemFree(all);
-        return result;
-    }
-
-    public void Release(Hollowbay.Engine.RenderTexture target) => _textures.Release(target);
 
     public void Unload()
     {

@@ -2,6 +2,7 @@ using Hollowbay.Engine;
 using Hollowbay.Engine.Hosting;
 using Hollowbay.Engine.Raylib;
 using Pebblekin.Scenes;
+using Pebblekin.TestScenes;
 
 namespace Pebblekin;
 
@@ -54,6 +55,7 @@ public static class AppRunner
             AppServices.Install(world, options);
             if (windowProblem is not null) world.Log.LogWarning(windowProblem);
             SceneCatalog.RegisterAll(world);
+            TestSceneCatalog.RegisterAll(world);
             var first = options.scene ?? SceneNames.Intro;
             if (!world.Scenes.IsRegistered(first))
             {

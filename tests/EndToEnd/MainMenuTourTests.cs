@@ -30,6 +30,9 @@ public class MainMenuTourTests(ITestOutputHelper output)
             wait 0.35
             screenshot {"{out}"}/04-turning.png
             wait 1
+            # And back the other way, whatever the ring holds, to the videos button.
+            drag 420 520 1100 520 1.2
+            wait 1.3
             tap {MainTop}
             wait 0.5
             screenshot {"{out}"}/05-camera-rising.png

@@ -28,8 +28,14 @@ public class RaylibCodecTests
     [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16, 1, 2, 3 })]
     public void Damaged_or_foreign_bytes_do_not_decode(byte[] bytes) => Assert.Null(_codec.Decode(bytes));
 
-    [Fact]
-    public void A_jpeg_made_by_ffmpeg_decodes_to_its_colour()
+    /// <summary>Pictures as catalogue editors export them; GIF keeps a palette, so its colours are looser.</summary>
+    [Theory]
+    [InlineData("jpg", new string[0], 8)]
+    [InlineData("gif", new string[0], 40)]
+    [InlineData("webp", new string[0], 8)]
+    [InlineData("webp", new[] { "-lossless", "1" }, 1)]
+    [InlineData("gif", new[] { "-frames:v", "3" }, 40)]
+    public void A_picture_made_by_ffmpeg_decodes_to_its_colour(string extension, string[] extra, int tolerance)
     {
         var ffmpeg = new[] { "/usr/bin/ffmpeg", "/usr/local/bin/ffmpeg" }.FirstOrDefault(File.Exists);
         if (ffmpeg is null)
@@ -37,21 +43,31 @@ public class RaylibCodecTests
             Assert.False(AppHarness.IsCi, "ffmpeg is missing and CI=true: install ffmpeg.");
             return;
         }
-        var file = Path.Combine(Path.GetTempPath(), $"pk-{Guid.NewGuid():N}.jpg");
+        var file = Path.Combine(Path.GetTempPath(), $"pk-{Guid.NewGuid():N}.{extension}");
         var psi = new System.Diagnostics.ProcessStartInfo(ffmpeg) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "color=c=0x3366CC:s=16x8", "-frames:v", "1", "-y", file }) psi.ArgumentList.Add(a);
+        // Three frames make an animated picture, of which the first is shown.
+        var frames = extra.Contains("-frames:v") ? Array.Empty<string>() : new[] { "-frames:v", "1" };
+        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "color=c=0x3366CC:s=16x8:r=5" }.Concat(frames).Concat(extra).Concat(new[] { "-y", file }))
+            psi.ArgumentList.Add(a);
         using (var p = System.Diagnostics.Process.Start(psi)!) { p.WaitForExit(); Assert.Equal(0, p.ExitCode); }
         try
         {
             var decoded = _codec.Decode(File.ReadAllBytes(file))!.Value;
             Assert.Equal((16, 8), (decoded.width, decoded.height));
-            Assert.InRange(decoded.rgba[0], 0x33 - 8, 0x33 + 8);
-            Assert.InRange(decoded.rgba[1], 0x66 - 8, 0x66 + 8);
-            Assert.InRange(decoded.rgba[2], 0xCC - 8, 0xCC + 8);
+            Assert.InRange(decoded.rgba[0], 0x33 - tolerance, 0x33 + tolerance);
+            Assert.InRange(decoded.rgba[1], 0x66 - tolerance, 0x66 + tolerance);
+            Assert.InRange(decoded.rgba[2], 0xCC - tolerance, 0xCC + tolerance);
             Assert.Equal(255, decoded.rgba[3]);
         }
         finally { File.Delete(file); }
     }
+
+    [Theory]
+    [InlineData("<!DOCTYPE html><html><body>502 Bad Gateway</body></html>")]
+    [InlineData("GIF89a but then nothing a decoder could use")]
+    [InlineData("RIFF\0\0\0\0WEBPVP8 and then rubbish")]
+    public void Error_pages_and_broken_gif_or_webp_bytes_do_not_decode(string text)
+        => Assert.Null(_codec.Decode(System.Text.Encoding.ASCII.GetBytes(text)));
 
     [Fact]
     public void The_shipped_font_rasterises_headless_with_metrics_for_layout()

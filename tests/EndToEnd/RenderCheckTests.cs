@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hollowbay.Engine;
-using Pebblekin.Scenes;
+using Pebblekin.TestScenes;
 using Xunit.Abstractions;
 
 namespace EndToEnd;
@@ -9,8 +9,8 @@ public class RenderCheckTests(ITestOutputHelper output)
 {
     [DisplayTheory]
     [InlineData(1280, 720)]
-    // Another shape of window: the view stays 1125 units tall, so the probes move with the window's size.
-    [InlineData(1024, 768)]
+    // Another shape of window (4:3, within the shared 1280x720 screen): the view stays 1125 units tall, so the probes move with the window's size.
+    [InlineData(960, 720)]
     public void The_check_scene_draws_layers_groups_grey_masks_outline_and_text_where_they_belong(int width, int height)
     {
         var run = AppHarness.Run($"render-check-{width}x{height}", """

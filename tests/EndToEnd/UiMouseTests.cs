@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Pebblekin.Scenes;
+using Pebblekin.TestScenes;
 using Xunit.Abstractions;
 
 namespace EndToEnd;

@@ -1,4 +1,4 @@
-using Pebblekin.Scenes;
+using Pebblekin.TestScenes;
 using Xunit.Abstractions;
 
 namespace EndToEnd;

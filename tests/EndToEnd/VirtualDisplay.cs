@@ -10,19 +10,26 @@ namespace EndToEnd;
 public static class VirtualDisplay
 {
     public static string? Xvfb { get; } = AppHarness.FindOnPath("Xvfb");
-    static readonly Lazy<string> s_display = new(Start);
+    static readonly Lazy<string> s_display = new(() => Start(1280, 720));
+    static readonly Lazy<string> s_large = new(() => Start(LargeWidth, LargeHeight));
+
+    /// <summary>The size of <see cref="large"/>: room for a 32:9 and a 9:21 window beside a full screen.</summary>
+    public const int LargeWidth = 2600, LargeHeight = 1800;
 
     /// <summary>The DISPLAY value of the shared server, e.g. ":93".</summary>
     public static string display => s_display.Value;
 
-    static string Start()
+    /// <summary>A second server with a screen much larger than the app's window, for tours that resize it.</summary>
+    public static string large => s_large.Value;
+
+    static string Start(int width, int height)
     {
         if (Xvfb is null) throw new InvalidOperationException("Xvfb is missing: install xvfb (apt-get install xvfb xauth).");
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(Xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             _ = server.StandardError.ReadToEndAsync();
             _ = server.StandardOutput.ReadToEndAsync();

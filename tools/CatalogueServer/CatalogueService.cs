@@ -94,12 +94,12 @@ public sealed class CatalogueService : IDisposable
                 asking.CancelAfter(TimeSpan.FromSeconds(30));
                 var head = await ReadHead(stream, asking.Token);
                 if (head is null) return;
-                var (method, path) = head.Value;
+                var (method, path, headers) = head.Value;
                 received?.Invoke(path);
                 FaultRule? fault;
                 lock (_gate) fault = _faults.FirstOrDefault(f => f.Matches(path));
                 if (fault is { delayMs: > 0 }) await Task.Delay(fault.delayMs, stop);
-                var reply = fault?.status is { } status ? Reply.Text(status, $"Fault: status {status}\n") : Route(method, path);
+                var reply = fault?.status is { } status ? Reply.Text(status, $"Fault: status {status}\n") : Route(method, path, headers);
                 long sent = await reply.WriteTo(client, stream, headOnly: method == "HEAD", fault, stop);
                 var record = new ServedRequest(method, path, reply.status, sent);
                 lock (_gate) _served.Add(record);
@@ -112,7 +112,7 @@ public sealed class CatalogueService : IDisposable
         }
     }
 
-    static async Task<(string method, string path)?> ReadHead(NetworkStream stream, CancellationToken stop)
+    static async Task<(string method, string path, Dictionary<string, string> headers)?> ReadHead(NetworkStream stream, CancellationToken stop)
     {
         var buffer = new byte[MaxHeadBytes];
         int length = 0;
@@ -124,20 +124,27 @@ public sealed class CatalogueService : IDisposable
             if (buffer.AsSpan(0, length).IndexOf("\r\n\r\n"u8) >= 0) break;
         }
         var text = Encoding.ASCII.GetString(buffer, 0, length);
-        var requestLine = text[..Math.Max(0, text.IndexOf("\r\n", StringComparison.Ordinal))].Split(' ');
-        if (requestLine.Length != 3) return ("", "");
+        var lines = text.Split("\r\n");
+        var requestLine = lines[0].Split(' ');
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in lines.Skip(1))
+        {
+            int colon = line.IndexOf(':');
+            if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+        }
+        if (requestLine.Length != 3) return ("", "", headers);
         var target = requestLine[1];
         int query = target.IndexOfAny(new[] { '?', '#' });
         if (query >= 0) target = target[..query];
-        return (requestLine[0], target);
+        return (requestLine[0], target, headers);
     }
 
-    Reply Route(string method, string path)
+    Reply Route(string method, string path, IReadOnlyDictionary<string, string> headers)
     {
         if (method != "GET" && method != "HEAD") return Reply.Text(405, "Only GET and HEAD are served.\n");
         if (path == "/videos") return CatalogueReply();
         var file = ContentFile(path);
-        return file is null ? Reply.Text(404, "Not found.\n") : Reply.File(file);
+        return file is null ? Reply.Text(404, "Not found.\n") : Reply.File(file, headers.GetValueOrDefault("Range"), headers.GetValueOrDefault("If-Range"));
     }
 
     Reply CatalogueReply()

@@ -10,6 +10,7 @@ public sealed class MainThreadContext : SynchronizationContext
 {
     readonly ConcurrentQueue<(SendOrPostCallback callback, object? state)> _queue = new();
     readonly Logger _log;
+    readonly ManualResetEventSlim _posted = new(false);
     int _threadId = Environment.CurrentManagedThreadId;
 
     public MainThreadContext(Logger log) => _log = log;
@@ -22,7 +23,11 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _threadId;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        _posted.Set();
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -38,6 +43,18 @@ public sealed class MainThreadContext : SynchronizationContext
     public override SynchronizationContext CreateCopy() => this;
 
     public int pending => _queue.Count;
+
+    /// <summary>
+    /// Blocks until something is posted or the time is up; returns at once when work is already queued. A
+    /// stepping loop uses it to give outside work real time without sleeping past its answer.
+    /// </summary>
+    public bool WaitForPost(int milliseconds)
+    {
+        if (!_queue.IsEmpty) return true;
+        _posted.Reset();
+        // A post between the first look and the reset would be missed by the wait; look again.
+        return !_queue.IsEmpty || _posted.Wait(milliseconds);
+    }
 
     /// <summary>Runs everything queued, including what those continuations queue in turn.</summary>
     public void Drain()

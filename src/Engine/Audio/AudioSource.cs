@@ -45,6 +45,9 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Paused part-way: <see cref="Play"/> or <see cref="UnPause"/> carries on from where it stopped.</summary>
+    public bool isPaused => _playing && _paused;
+
     /// <summary>Playback position in seconds; setting it seeks, also while stopped (the next Play starts there).</summary>
     public float time
     {

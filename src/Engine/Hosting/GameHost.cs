@@ -64,20 +64,22 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Steps until the condition holds; false once both <paramref name="maxSeconds"/> of game time and as many
-    /// seconds of real time have passed. With a fixed step an idle frame also lets a millisecond of real time
-    /// pass, and the real-time floor keeps a loaded machine's slow I/O (a loopback server, a child process)
-    /// from being given up on just because game time ran ahead.
+    /// Steps until the condition holds, the one way tests wait: each frame advances game time by
+    /// <paramref name="step"/> (the fixed step when not given; 0 holds game time still while pictures load).
+    /// Returns false once both <paramref name="maxSeconds"/> of game time and as many seconds of real time have
+    /// passed: the real-time floor keeps a loaded machine's outside work (a loopback server, a child process) from
+    /// being given up on because game time ran ahead. A frame that leaves nothing queued for the main thread waits
+    /// for the next posted continuation, at most a millisecond, instead of spinning.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30, double? step = null)
     {
         double end = world.timeState.time + maxSeconds;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
             if (world.timeState.time >= end && wall.Elapsed.TotalSeconds >= maxSeconds) return false;
-            Step();
-            if (world.MainContext.pending == 0 && fixedStep is not null) Thread.Sleep(1);
+            Step(step);
+            if (fixedStep is not null || step is not null) world.MainContext.WaitForPost(1);
         }
         return true;
     }

@@ -18,6 +18,7 @@ public static class ScriptCommands
     {
         Register("wait", ScriptHostCommands.Wait);
         Register("wait-scene", ScriptHostCommands.WaitScene);
+        Register("wait-window", ScriptHostCommands.WaitWindow);
         Register("expect-log", ScriptHostCommands.ExpectLog);
         Register("screenshot", ScriptHostCommands.Screenshot);
         Register("dump-scene", ScriptHostCommands.DumpScene);

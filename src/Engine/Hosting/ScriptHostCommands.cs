@@ -16,6 +16,24 @@ internal static class ScriptHostCommands
         return ctx.WaitUntil(() => ctx.world.Scenes.activeScene.name == name, line.NumberOr(1, 30), $"scene '{name}' (the active scene is '{ctx.world.Scenes.activeScene.name}')");
     }
 
+    /// <summary>Until the window has a size (<c>1600x900</c>), or is in or out of full screen (<c>full</c>, <c>windowed</c>).</summary>
+    public static Task WaitWindow(ScriptContext ctx, ScriptLine line)
+    {
+        var want = line.Arg(0, "WIDTHxHEIGHT, full or windowed").ToLowerInvariant();
+        var screen = ScreenState.Of(ctx.world);
+        Func<bool> done;
+        if (want == "full") done = () => screen.fullScreen;
+        else if (want == "windowed") done = () => !screen.fullScreen;
+        else
+        {
+            var parts = want.Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h))
+                throw new ScriptFailure($"line {line.number}: 'wait-window' wants WIDTHxHEIGHT, full or windowed, not '{want}'.");
+            done = () => screen.width == w && screen.height == h;
+        }
+        return ctx.WaitUntil(done, line.NumberOr(1, 30), $"the window to be {want} (it is {screen.width}x{screen.height}{(screen.fullScreen ? ", full screen" : "")})");
+    }
+
     public static Task ExpectLog(ScriptContext ctx, ScriptLine line)
     {
         var args = line.args;

@@ -14,4 +14,13 @@ public sealed record HttpGetOptions
     /// (a catalogue entry) can never read files of the device.
     /// </summary>
     public bool allowFileScheme { get; init; }
+    /// <summary>
+    /// With a file target: the bytes already in <see cref="filePath"/>. The request asks for the rest; a
+    /// partial answer (206) that starts there is appended, a whole one (200) replaces the file.
+    /// </summary>
+    public long resumeFrom { get; init; }
+    /// <summary>The validator (entity tag or date) the kept bytes came with, sent as If-Range with a resumed request.</summary>
+    public string? ifRange { get; init; }
+    /// <summary>The whole length the kept bytes belong to, when known: a partial answer of another length is refused.</summary>
+    public long? expectedLength { get; init; }
 }

@@ -53,6 +53,11 @@ public sealed class HttpService : IDisposable
                     if (!request.Headers.TryAddWithoutValidation(key, value))
                         (request.Content ??= new ByteArrayContent(Array.Empty<byte>())).Headers.TryAddWithoutValidation(key, value);
                 }
+            if (options.resumeFrom > 0 && options.target == HttpBodyTarget.File)
+            {
+                request.Headers.Range = new RangeHeaderValue(options.resumeFrom, null);
+                if (!string.IsNullOrEmpty(options.ifRange)) request.Headers.TryAddWithoutValidation("If-Range", options.ifRange);
+            }
             return request;
         }, options, options.allowFileScheme);
     }
@@ -89,6 +94,7 @@ public sealed class HttpService : IDisposable
             return transfer;
         }
         var effective = options.timeout is null ? options with { timeout = DefaultTimeout } : options;
+        transfer.StartProgressAt(effective);
         // The transfer runs on the thread pool, away from the frame loop's context.
         _ = Task.Run(() => transfer.Run(_client, () => make(uri), effective));
         return transfer;

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -27,6 +28,14 @@ public sealed class HttpTransfer
     /// <summary>Why it failed, in words that never contain the address.</summary>
     public string? error { get; private set; }
     public long bytesReceived { get; private set; }
+    /// <summary>The server's strong entity tag for the body, quotes included; null when it gave none or a weak one.</summary>
+    public string? entityTag { get; private set; }
+    /// <summary>The server's Last-Modified date as it sent it, or null.</summary>
+    public string? lastModified { get; private set; }
+    /// <summary>The length of the whole body (not only of a partial answer), when the server told it.</summary>
+    public long? totalLength { get; private set; }
+    /// <summary>True when the server sent only the rest of a body and it was appended to the kept bytes.</summary>
+    public bool resumed { get; private set; }
 
     public bool isNetworkError => result is HttpTransferResult.ConnectionError or HttpTransferResult.DataProcessingError;
     public bool isHttpError => result is HttpTransferResult.ProtocolError;
@@ -52,6 +61,12 @@ public sealed class HttpTransfer
 
     public TaskAwaiter GetAwaiter() => CompleteOrThrow().GetAwaiter();
 
+    /// <summary>A resumed download starts where the kept bytes end, so a progress bar does not fall back while it asks.</summary>
+    internal void StartProgressAt(HttpGetOptions options)
+    {
+        if (options.resumeFrom > 0 && options.expectedLength is > 0 and var whole) _progress = (float)Math.Min(1.0, (double)options.resumeFrom / whole);
+    }
+
     internal async Task Run(HttpClient client, Func<HttpRequestMessage> makeRequest, HttpGetOptions options)
     {
         using var cts = new CancellationTokenSource();
@@ -76,8 +91,26 @@ public sealed class HttpTransfer
                 try { _encoding = Encoding.GetEncoding(charset.Trim('"')); }
                 catch (ArgumentException) { }
             }
+            var tag = response.Headers.ETag;
+            entityTag = tag is { IsWeak: false } ? tag.Tag : null;
+            lastModified = response.Content.Headers.TryGetValues("Last-Modified", out var dates) ? dates.FirstOrDefault() : null;
+            long offset = 0;
+            if (response.StatusCode == HttpStatusCode.PartialContent)
+            {
+                var range = response.Content.Headers.ContentRange;
+                totalLength = range?.Length;
+                if (options.resumeFrom <= 0 || range?.From != options.resumeFrom || range.Length is null
+                    || (options.expectedLength is { } expected && range.Length != expected))
+                {
+                    Finish(HttpTransferResult.ProtocolError, "The server sent a part that does not continue the kept bytes.");
+                    return;
+                }
+                offset = options.resumeFrom;
+                resumed = true;
+            }
+            else totalLength = response.Content.Headers.ContentLength;
             await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            await Receive(body, response.Content.Headers.ContentLength, options, cts.Token).ConfigureAwait(false);
+            await Receive(body, response.Content.Headers.ContentLength, options, cts.Token, offset).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -122,15 +155,17 @@ public sealed class HttpTransfer
         await using (source)
         {
             statusCode = 200;
-            await Receive(source, source.Length, options, token).ConfigureAwait(false);
+            totalLength = source.Length;
+            await Receive(source, source.Length, options, token, 0).ConfigureAwait(false);
         }
     }
 
-    async Task Receive(Stream body, long? length, HttpGetOptions options, CancellationToken token)
+    /// <summary>Stores the body; with an <paramref name="offset"/>, after that many kept bytes of the file.</summary>
+    async Task Receive(Stream body, long? length, HttpGetOptions options, CancellationToken token, long offset)
     {
         Stream sink = options.target switch
         {
-            HttpBodyTarget.File => OpenFile(options.filePath ?? throw new InvalidOperationException("A file download needs a file path.")),
+            HttpBodyTarget.File => OpenFile(options.filePath ?? throw new InvalidOperationException("A file download needs a file path."), offset),
             HttpBodyTarget.Memory => new MemoryStream(length is > 0 and < int.MaxValue ? (int)length.Value : 0),
             _ => Stream.Null,
         };
@@ -146,7 +181,7 @@ public sealed class HttpTransfer
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StoreException(e); }
                 received += n;
                 bytesReceived = received;
-                if (length is > 0) _progress = (float)Math.Min(1.0, (double)received / length.Value);
+                if (length is > 0) _progress = (float)Math.Min(1.0, (double)(offset + received) / (offset + length.Value));
             }
             if (length is { } expected && received < expected)
             {
@@ -161,13 +196,18 @@ public sealed class HttpTransfer
         Finish(HttpTransferResult.Success, null);
     }
 
-    static FileStream OpenFile(string path)
+    static FileStream OpenFile(string path, long offset)
     {
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
+            if (offset <= 0) return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
+            var kept = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
+            // Anything past the kept bytes (a longer earlier attempt) would corrupt the rest appended here.
+            kept.SetLength(offset);
+            kept.Seek(offset, SeekOrigin.Begin);
+            return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StoreException(e); }
     }

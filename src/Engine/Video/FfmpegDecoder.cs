@@ -19,6 +19,13 @@ public sealed class FfmpegDecoder : IVideoDecoder
     public IVideoStream Open(string file, double startSeconds, long startFrame, VideoStreamInfo? known)
         => new FfmpegVideoStream(_ffmpeg, _ffprobe, file, startSeconds, startFrame, known);
 
+    public Task<string?> CheckAsync(string file) => Task.Run(() =>
+    {
+        try { return FfmpegProbe.Run(_ffprobe, file).error; }
+        // Without ffprobe nothing can be told; the player says what to install when the file is played.
+        catch (FileNotFoundException) { return null; }
+    });
+
     /// <summary>Where soundtracks are written while their videos play; a crash can leave some, cleared after a day.</summary>
     public static string SoundtrackFolder => Path.Combine(Path.GetTempPath(), "pebblekin-soundtracks");
 

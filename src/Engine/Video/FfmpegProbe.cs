@@ -12,13 +12,13 @@ internal static class FfmpegProbe
         var args = new[]
         {
             "-v", "error", "-protocol_whitelist", "file",
-            "-show_entries", "stream=codec_type,width,height,r_frame_rate,avg_frame_rate,nb_frames,duration:format=duration",
+            "-show_entries", "stream=codec_type,width,height,r_frame_rate,avg_frame_rate,nb_frames,duration:stream_side_data=rotation:stream_tags=rotate:format=duration",
             "-of", "json", "file:" + file,
         };
         using var p = FfmpegProcess.Start(ffprobe, args);
         var json = new StreamReader(p.output).ReadToEnd();
         int code = p.WaitForExitCode();
-        if (code != 0) return (null, p.lastError.Length > 0 ? p.lastError : $"ffprobe ended with code {code}");
+        if (code != 0) return (null, "not a video" + (p.lastError.Length > 0 ? $" ({p.lastError})" : ""));
         try { return Parse(json); }
         catch (JsonException e) { return (null, "the probe's answer is not readable: " + e.Message); }
     }
@@ -36,9 +36,11 @@ internal static class FfmpegProbe
                 if (type == "video" && video is null) video = s;
                 if (type == "audio") audio = true;
             }
-        if (video is not { } v) return (null, "the file has no video stream");
+        if (video is not { } v) return (null, "not a video (it holds no pictures)");
         int w = v.TryGetProperty("width", out var we) ? we.GetInt32() : 0;
         int h = v.TryGetProperty("height", out var he) ? he.GetInt32() : 0;
+        // ffmpeg turns the pictures of a phone video upright as it decodes, so a quarter turn swaps the sides.
+        if (Math.Abs(Rotation(v)) % 180 == 90) (w, h) = (h, w);
         if (w <= 0 || h <= 0 || w > 8192 || h > 8192) return (null, $"the picture size {w}x{h} is not playable");
         double fps = Rate(v, "avg_frame_rate");
         if (fps <= 0 || fps > 240) fps = Rate(v, "r_frame_rate");
@@ -49,6 +51,17 @@ internal static class FfmpegProbe
         if (frames <= 0) frames = (long)Math.Round(duration * fps);
         if (duration <= 0) duration = frames / fps;
         return (new VideoStreamInfo(w, h, fps, duration, Math.Max(frames, 1), audio), null);
+    }
+
+    /// <summary>The turn in degrees the file asks for: the display matrix's, else the older "rotate" tag.</summary>
+    static int Rotation(JsonElement stream)
+    {
+        if (stream.TryGetProperty("side_data_list", out var sides) && sides.ValueKind == JsonValueKind.Array)
+            foreach (var side in sides.EnumerateArray())
+                if (side.TryGetProperty("rotation", out _)) return (int)Math.Round(Number(side, "rotation"));
+        if (stream.TryGetProperty("tags", out var tags) && tags.ValueKind == JsonValueKind.Object)
+            return (int)Math.Round(Number(tags, "rotate"));
+        return 0;
     }
 
     static double Rate(JsonElement e, string name)

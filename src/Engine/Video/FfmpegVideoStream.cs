@@ -93,7 +93,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 Fail("the file holds no pictures from this point", atStart: startSeconds <= 0);
             else if (startFrame + produced < info.frameCount - 1)
                 // ffmpeg ends a cut file quietly with success; its own index says how many pictures were due.
-                Fail($"it stops after {startFrame + produced} of {info.frameCount} frames" + (process.lastError.Length > 0 ? $" ({process.lastError})" : ""), atStart: false);
+                Fail($"cut short after {startFrame + produced} of {info.frameCount} frames" + (process.lastError.Length > 0 ? $" ({process.lastError})" : ""), atStart: false);
         }
         catch (FileNotFoundException)
         {

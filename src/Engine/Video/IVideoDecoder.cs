@@ -12,4 +12,9 @@ public interface IVideoDecoder
     /// </summary>
     Task<Hollowbay.Engine.Audio.AudioClip?> ExtractSoundtrackAsync(string file, string name, CancellationToken token)
         => Task.FromResult<Hollowbay.Engine.Audio.AudioClip?>(null);
+    /// <summary>
+    /// A quick look at a file off the frame loop: why it cannot be played, in plain words ("not a video"), or
+    /// null when it can, or when this decoder cannot tell (a stand-in, or no ffprobe installed).
+    /// </summary>
+    Task<string?> CheckAsync(string file) => Task.FromResult<string?>(null);
 }

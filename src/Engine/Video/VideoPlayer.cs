@@ -50,14 +50,14 @@ public class VideoPlayer : Behaviour
     public VideoClip? clip
     {
         get => _clip;
-        set { _clip = value; source = VideoSource.VideoClip; Release(); lastError = null; _ended = false; }
+        set { _clip = value; source = VideoSource.VideoClip; Release(); lastError = null; _ended = false; description = null; }
     }
 
     /// <summary>A local file path (or a file:// address); nothing else is played.</summary>
     public string url
     {
         get => _url;
-        set { _url = value ?? ""; source = VideoSource.Url; Release(); lastError = null; _ended = false; }
+        set { _url = value ?? ""; source = VideoSource.Url; Release(); lastError = null; _ended = false; description = null; }
     }
 
     public Texture2D? texture { get; private set; }
@@ -179,7 +179,11 @@ public class VideoPlayer : Behaviour
         return full;
     }
 
+    /// <summary>How log lines name the video, such as a clip's title and address; the file's name when unset. A new source clears it.</summary>
+    public string? description;
+
     string displayName => source == VideoSource.VideoClip ? _clip?.name ?? "(none)" : Path.GetFileName(_url);
+    string logName => description ?? $"'{displayName}'";
 
     void OpenAt(long startFrame)
     {
@@ -301,7 +305,7 @@ public class VideoPlayer : Behaviour
         if (stream.failure is { } partial && !_toldDamaged)
         {
             _toldDamaged = true;
-            world.Log.LogWarning($"The video '{displayName}' is damaged and ends early: {partial}.");
+            world.Log.LogWarning($"The video {logName} is damaged and ends early: {partial}.");
         }
         if (!_prepared) return;
         loopPointReached?.Invoke(this);
@@ -330,7 +334,7 @@ public class VideoPlayer : Behaviour
         _wantPlay = false;
         lastError = reason;
         if (decoderMissing) VideoSystem.Of(world).TellDecoderMissing();
-        else world.Log.LogWarning($"The video '{displayName}' cannot be played: {reason}.");
+        else world.Log.LogWarning($"The video {logName} cannot be played: {reason}.");
         errorReceived?.Invoke(this, reason);
     }
 

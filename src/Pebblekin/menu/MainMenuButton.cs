@@ -1,4 +1,5 @@
 using Hollowbay.Engine;
+using Hollowbay.BookReader;
 using Hollowbay.VideoPlayer;
 
 /// <summary>
@@ -14,7 +15,7 @@ public class MainMenuButton
     public bool isBookButton;
     public string? targetScene;
     /// <summary>The book a book button opens; the book screen's selection holder receives it.</summary>
-    public object? bookFile;
+    public BookFile? bookFile;
     public int targetButtonLayerIndex;
     public VideoClip? videoClip;
 }

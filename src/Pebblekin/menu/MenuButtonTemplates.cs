@@ -94,6 +94,34 @@ public static partial class MenuButtonTemplates
         return root;
     }
 
+    /// <summary>Size of a book's cover on the book ring, in world units.</summary>
+    public static readonly Vector2 BookCoverSize = new(560, 700);
+
+    /// <summary>A book button: its cover (which hops after a turn) with the title on a pill below it.</summary>
+    public static GameObject BookButton(string name, string? coverPath, string title)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.AddComponent<SortingGroup>();
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = BookCoverSize + new Vector2(0, 120);
+        box.offset = new Vector2(0, -40);
+        root.AddComponent<ButtonManager>();
+        var card = new GameObject("Button", root.transform);
+        var cover = new GameObject("Cover", card.transform);
+        var coverRenderer = cover.AddComponent<SpriteRenderer>();
+        coverRenderer.sprite = coverPath is null ? null : MenuArt.Sprite(coverPath);
+        coverRenderer.sortingOrder = 0;
+        var banner = new GameObject("TitleBanner", card.transform);
+        banner.transform.localPosition = new Vector3(0, -BookCoverSize.Y / 2 - 30, 0);
+        var bannerRenderer = banner.AddComponent<SpriteRenderer>();
+        bannerRenderer.sprite = MenuArt.Sprite("Sprites/Menu/VideoTitleBanner");
+        bannerRenderer.sortingOrder = 4;
+        Title("TitleShadow", card, new Vector3(3, -BookCoverSize.Y / 2 - 35, 0), Color.FromBytes(0xFF, 0xF8, 0xE8), 5).GetComponent<TextMesh>()!.text = title;
+        Title("Title", card, new Vector3(0, -BookCoverSize.Y / 2 - 30, 0), Color.FromBytes(0x3B, 0x2F, 0x6B), 6).GetComponent<TextMesh>()!.text = title;
+        AddMoves(card);
+        return root;
+    }
+
     static GameObject Title(string name, GameObject root, Vector3 at, Color colour, int order)
     {
         var go = new GameObject(name, root.transform);

@@ -3,7 +3,7 @@ using Hollowbay.Engine.Audio;
 
 /// <summary>
 /// Starts the menu's tune through the background music when the menu opens, unless that tune is already
-/// playing, so coming back to the menu carries on the song instead of starting it over.
+/// playing or waiting paused, so coming back to the menu carries on the song instead of starting it over.
 /// </summary>
 public class MenuMusic : Behaviour
 {
@@ -11,10 +11,6 @@ public class MenuMusic : Behaviour
 
     protected override void Start()
     {
-        var music = MusicPlayerManager.Instance;
-        if (clip is null || music is null) return;
-        var source = music.GetComponent<AudioSource>();
-        if (source is not null && ReferenceEquals(source.clip, clip) && source.isPlaying) return;
-        music.Play(clip);
+        if (clip is not null) MusicPlayerManager.Instance?.Continue(clip);
     }
 }

@@ -61,15 +61,66 @@ public class WebRequestHelper
     /// failed download never leaves a partial file behind.
     /// </summary>
     public async Task<bool> DownloadFile(string path, string url, Action<float>? onProgress, int timeout)
+        => (await Download(path, url, onProgress, timeout)).ok;
+
+    /// <summary>
+    /// Like <see cref="DownloadFile"/>, and also says whether the server answered at all (a status), so a caller
+    /// can tell a missing file from a dead server.
+    /// </summary>
+    public async Task<(bool ok, int status)> Download(string path, string url, Action<float>? onProgress, int timeout)
+    {
+        var temporary = TemporaryPathFor(path);
+        var transfer = await Transfer(temporary, url, onProgress, timeout, new HttpGetOptions());
+        if (transfer?.result != HttpTransferResult.Success)
+        {
+            Discard(temporary);
+            return (false, transfer?.statusCode ?? 0);
+        }
+        return Place(temporary, path, url) ? (true, transfer.statusCode) : (false, transfer.statusCode);
+    }
+
+    /// <summary>
+    /// Like <see cref="DownloadFile"/> for large files: a body cut short (a dropped connection) is kept beside
+    /// the target, under a name made from the address, with the validator and length the server gave; the next
+    /// call for the same address asks only for the rest, and the server's answer decides: the rest of the same
+    /// file is appended, a whole (changed) file starts afresh. The kept part never stands at the target's path.
+    /// </summary>
+    public async Task<bool> DownloadFileResumable(string path, string url, Action<float>? onProgress, int timeout)
+    {
+        var partial = ResumablePart.For(path, url);
+        var options = partial.ResumeOptions();
+        var transfer = await Transfer(partial.dataPath, url, onProgress, timeout, options);
+        if (transfer is not null && options.resumeFrom > 0 && transfer.result == HttpTransferResult.ProtocolError
+            && (transfer.statusCode is 206 or 416))
+        {
+            // The kept bytes belong to another version of the file, or to none the server still has: start afresh.
+            partial.Discard();
+            transfer = await Transfer(partial.dataPath, url, onProgress, timeout, new HttpGetOptions());
+        }
+        if (transfer?.result == HttpTransferResult.Success)
+        {
+            partial.ForgetAbout();
+            return Place(partial.dataPath, path, url);
+        }
+        if (transfer is { result: HttpTransferResult.ConnectionError, statusCode: 200 or 206 }) partial.Keep(transfer);
+        else if (transfer is null || transfer.result != HttpTransferResult.ProtocolError) partial.Discard();
+        return false;
+    }
+
+    /// <summary>
+    /// One GET into a file with progress once per frame. A failure is logged (the address without its secrets)
+    /// and the transfer handed back for its status; null only when no transfer could start.
+    /// </summary>
+    async Task<HttpTransfer?> Transfer(string file, string url, Action<float>? onProgress, int timeout, HttpGetOptions options)
     {
         IProgress<float> reporter = onProgress is null ? NoProgress.Instance : new CallbackProgress(onProgress);
-        var temporary = TemporaryPathFor(path);
+        HttpTransfer? transfer = null;
         try
         {
-            var transfer = HttpService.Current.Get(url, new HttpGetOptions
+            transfer = HttpService.Current.Get(url, options with
             {
                 target = HttpBodyTarget.File,
-                filePath = temporary,
+                filePath = file,
                 timeout = TimeSpan.FromSeconds(timeout),
             });
             while (!transfer.isDone)
@@ -78,31 +129,43 @@ public class WebRequestHelper
                 await Await.NextFrame();
             }
             await transfer;
-            if (transfer.isNetworkError || transfer.isHttpError)
-            {
-                Debug.Log("NetworkError error for url:" + url);
-                Discard(temporary);
-                return false;
-            }
-            File.Move(temporary, path, overwrite: true);
-            return true;
         }
         catch (Exception e)
         {
-            Debug.Log("download exception for url:" + url);
+            Debug.Log("download exception for url:" + SafeAddress.ForLog(url));
+            Debug.LogException(e);
+        }
+        return transfer;
+    }
+
+    static bool Place(string temporary, string path, string url)
+    {
+        try
+        {
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log("download exception for url:" + SafeAddress.ForLog(url));
             Debug.LogException(e);
             Discard(temporary);
             return false;
         }
     }
 
-    public async Task<Texture2D> LoadTexture(string filePath)
+    /// <summary>
+    /// The picture in a file or at an address, decoded off the frame loop and shrunk, once, to no wider than
+    /// <paramref name="maxWidth"/> (0: as it is), so no picture, however large, holds up a frame. Bytes that
+    /// are no picture give one log line and a blank 2 x 2 texture.
+    /// </summary>
+    public async Task<Texture2D> LoadTexture(string filePath, int maxWidth = ThumbnailWidth)
     {
         var texture = new Texture2D(2, 2);
         byte[] bytes;
         if (filePath.Contains("://"))
         {
-            Debug.Log(filePath);
+            Debug.Log(SafeAddress.ForLog(filePath));
             var transfer = HttpService.Current.Get(filePath, new HttpGetOptions { allowFileScheme = true });
             await transfer;
             bytes = transfer.bytes;
@@ -117,14 +180,31 @@ public class WebRequestHelper
             Debug.LogWarning("No image decoder is available; pictures stay blank.");
             return texture;
         }
-        if (codec.Decode(bytes) is { } image)
+        var image = await Task.Run(() => DecodeFitted(codec, bytes, maxWidth));
+        if (image is { } d)
         {
-            texture.SetData(image.width, image.height, image.rgba);
+            texture.SetData(d.width, d.height, d.rgba);
             // A thumbnail is only drawn: the window keeps its pixels, and the small file bytes bring them back for a reader.
             texture.isReadable = false;
-            texture.SetPixelSource(() => codec.Decode(bytes)?.rgba);
+            texture.SetPixelSource(() => DecodeFitted(codec, bytes, maxWidth)?.rgba);
         }
+        else Debug.LogWarning($"The picture '{SafeAddress.ForLog(filePath)}' is not a picture that can be read; it stays blank.");
         return texture;
+    }
+
+    /// <summary>The width, in pixels, no thumbnail needs to exceed: the menu shows one 720 world units wide.</summary>
+    public const int ThumbnailWidth = 720;
+
+    /// <summary>Decoded and, when wider than <paramref name="maxWidth"/>, shrunk; null when the bytes are no picture.</summary>
+    public static (int width, int height, byte[] rgba)? DecodeFitted(IImageCodec codec, byte[] bytes, int maxWidth)
+        => codec.Decode(bytes) is { } d ? FitWidth(d, maxWidth) : null;
+
+    /// <summary>The picture itself when no wider than <paramref name="maxWidth"/> (0: any width), else shrunk to it.</summary>
+    public static (int width, int height, byte[] rgba) FitWidth((int width, int height, byte[] rgba) d, int maxWidth)
+    {
+        if (maxWidth <= 0 || d.width <= maxWidth) return d;
+        int h = Math.Max(1, (int)MathF.Round(d.height * (float)maxWidth / d.width));
+        return (maxWidth, h, PictureScaler.Shrink(d.rgba, d.width, d.height, maxWidth, h));
     }
 
     static string TemporaryPathFor(string path)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowbay.BookReader;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Tweening;
@@ -14,20 +15,27 @@ public static class MainMenuSceneBuilder
 {
     public const float MainRingRadius = 1450f;
     public const float VideoRingRadius = 3200f;
+    public const float BookRingRadius = 5000f;
+    /// <summary>The ring of book buttons, reached from the main ring's books button.</summary>
+    public const int BookRingIndex = 2;
     static readonly Vector3 MainRingCamera = new(0, 1330, 0);
     static readonly Vector3 VideoRingCamera = new(0, 3120, 0);
-    public const float RavelgroveRingRadius = 4700f;
-    static readonly Vector3 RavelgroveRingCamera = new(0, 4620, 0);
+    static readonly Vector3 BookRingCamera = new(0, 4960, 0);
+    public const float RavelgroveRingRadius = 4200f;
+    /// <summary>The ring of Ravelgrove's two title screens, between the video ring and the book ring.</summary>
+    public const int RavelgroveRingIndex = 3;
+    static readonly Vector3 RavelgroveRingCamera = new(0, 4120, 0);
 
     /// <summary>
     /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
-    /// button opens the video ring (index 1), the Ravelgrove button the ring of its two title screens (index
-    /// 2); a ring button's scene only says which scene must be part of the app for the button to show.
+    /// button opens the video ring (index 1), the books button the book ring (index 2) once the book screen is,
+    /// the Ravelgrove button the ring of its two title screens (index 3) once the grove is.
     /// </summary>
     static readonly (string button, string art, string? scene, int ring)[] Activities =
     {
         ("VideosButton", "Videos", null, 1),
-        ("RavelgroveButton", "Ravelgrove", SceneNames.Ravelgrove, 2),
+        ("BooksButton", "Books", SceneNames.BookReader, BookRingIndex),
+        ("RavelgroveButton", "Ravelgrove", SceneNames.Ravelgrove, RavelgroveRingIndex),
         ("ColoringButton", "Coloring", "Gallery", -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
@@ -55,7 +63,7 @@ public static class MainMenuSceneBuilder
         menu.AddComponent<TouchHelper>();
         var manager = menu.AddComponent<MainMenuManager>();
         manager.activityUI = ui.gameObject;
-        manager.buttonLayers = new[] { MainRing(world), VideoRing(), RavelgroveRing() };
+        manager.buttonLayers = new[] { MainRing(world), VideoRing(), BookRing(world), RavelgroveRing() };
         manager.decorationLayers = decorations;
         manager.decorationLayersTurnEasing = EaseInOut();
         manager.decorationLayersSnapBackEasing = Springy();
@@ -73,10 +81,13 @@ public static class MainMenuSceneBuilder
         // The skies hang behind everything and travel with the camera.
         Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100, backdrop: true);
         var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99, backdrop: true);
+        var night = Sprite("NightSky", go.transform, "Sprites/Backgrounds/MenuNight", new Vector3(0, 0, 498), -98, backdrop: true);
         var backdrop = go.AddComponent<RingBackdrop>();
         backdrop.upperSky = evening.GetComponent<SpriteRenderer>();
         backdrop.lowerCameraY = MainRingCamera.Y;
         backdrop.upperCameraY = VideoRingCamera.Y;
+        backdrop.nightSky = night.GetComponent<SpriteRenderer>();
+        backdrop.nightCameraY = BookRingCamera.Y;
     }
 
     static GameObject MainRing(World world)
@@ -89,6 +100,7 @@ public static class MainMenuSceneBuilder
                 buttonPrefab = MenuButtonTemplates.RingButton(a.button, a.art),
                 isMainButton = a.ring >= 0,
                 targetButtonLayerIndex = Math.Max(0, a.ring),
+                // A button that opens a ring only needs its scene to be part of the app.
                 targetScene = a.ring >= 0 ? null : a.scene,
             })
             .ToArray();
@@ -103,7 +115,24 @@ public static class MainMenuSceneBuilder
         return ring;
     }
 
-    /// <summary>High above the video ring: the grove by day and the grove by night, each opening its title screen.</summary>
+    /// <summary>One button per shelved book, high in the night sky; a tap chooses the book and opens the book screen.</summary>
+    static GameObject BookRing(World world)
+    {
+        var (ring, layer) = Ring("BookRing", BookRingRadius, 28, 0.02f, BookRingCamera);
+        if (!world.Scenes.IsRegistered(SceneNames.BookReader)) return ring;
+        layer.buttonItems = BookShelf.Load()
+            .Select(e => new MainMenuButton
+            {
+                buttonPrefab = MenuButtonTemplates.BookButton("Book_" + e.folder, e.coverPath, e.book.title),
+                isBookButton = true,
+                bookFile = e.book,
+                targetScene = SceneNames.BookReader,
+            })
+            .ToArray();
+        return ring;
+    }
+
+    /// <summary>Above the video ring: the grove by day and the grove by night, each opening its title screen.</summary>
     static GameObject RavelgroveRing()
     {
         var (ring, layer) = Ring("RavelgroveRing", RavelgroveRingRadius, 24, 0.02f, RavelgroveRingCamera);
@@ -144,8 +173,7 @@ public static class MainMenuSceneBuilder
             Layer("HighClouds", new[] { "Cloud1", "Cloud2" }, 14, 2500, 3900, 0.6f, 1.3f, 0.004f, -60, seed: 4),
             Layer("HighStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 44, 2450, 3950, 0.3f, 0.8f, 0.008f, -50, seed: 5),
             Layer("Bubbles", new[] { "Bubble", "BubbleSmall" }, 14, 1550, 2150, 0.5f, 1f, 0.016f, 20, seed: 6),
-            Layer("GroveClouds", new[] { "Cloud1", "Cloud2" }, 16, 4150, 5500, 0.6f, 1.3f, 0.003f, -60, seed: 7),
-            Layer("GroveStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 50, 4100, 5500, 0.3f, 0.8f, 0.006f, -50, seed: 8),
+            Layer("GroveStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 30, 3950, 4500, 0.3f, 0.8f, 0.006f, -50, seed: 8),
         };
     }
 

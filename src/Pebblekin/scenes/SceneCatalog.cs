@@ -2,7 +2,7 @@ using Hollowbay.Engine;
 
 namespace Pebblekin.Scenes;
 
-/// <summary>Registers every scene's builder with the world.</summary>
+/// <summary>Registers the builder of every scene a child can reach (the testers' scenes are in TestSceneCatalog).</summary>
 public static class SceneCatalog
 {
     // One scene a line, with a blank line between, so builders added side by side merge without fuss.
@@ -22,8 +22,6 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.Ravelgrove, RavelgroveSceneBuilder.Build);
 
-        world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
-
-        world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
+        world.Scenes.Register(SceneNames.BookReader, BookReaderSceneBuilder.Build);
     }
 }

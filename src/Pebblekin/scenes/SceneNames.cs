@@ -10,4 +10,5 @@ public static class SceneNames
     public const string RavelgroveIntro = "RavelgroveIntro";
     public const string RavelgroveTitle = "RavelgroveTitle";
     public const string Ravelgrove = "Ravelgrove";
+    public const string BookReader = "BookReader";
 }

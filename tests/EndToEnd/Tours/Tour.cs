@@ -60,27 +60,32 @@ public sealed class Tour : IDisposable
     /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays);
     /// <paramref name="environment"/> adds to the app's environment (a PATH with stand-in tools).
     /// </summary>
+    /// <remarks>
+    /// <paramref name="display"/> is the shared virtual display unless given (a larger one for tours that
+    /// resize the window); <paramref name="window"/> the size the window opens at.
+    /// </remarks>
     public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        string? display = null, string window = "1280x720", IReadOnlyDictionary<string, string>? environment = null, params string[] extraArgs)
     {
         if (AppHarness.XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
         var scriptFile = Path.Combine(outputDir, step + ".script.txt");
         File.WriteAllText(scriptFile, script.Replace("{out}", outputDir));
-        var logFile = Path.Combine(outputDir, step + ".log");
+        var logFile = LogOf(step);
         if (File.Exists(logFile)) File.Delete(logFile);
 
         var args = new List<string>
         {
             AppHarness.AppDll(), "--data-dir", dataDir, "--log-file", logFile, "--script", scriptFile,
-            "--window", "1280x720", "--fixed-step", FixedStep,
+            "--window", window, "--fixed-step", FixedStep,
         };
+        args.AddRange(extraArgs);
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
         var url = catalogueUrl ?? catalogue?.baseUrl;
         if (url is not null) args.AddRange(new[] { "--catalogue-url", url });
 
         // On the run's shared virtual display, like every other end-to-end test.
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = VirtualDisplay.display;
+        psi.Environment["DISPLAY"] = display ?? VirtualDisplay.display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");
@@ -102,6 +107,9 @@ public sealed class Tour : IDisposable
         File.WriteAllText(Path.Combine(outputDir, step + ".run.txt"), run.Describe());
         return run;
     }
+
+    /// <summary>Where a step's run writes its log, for a hand that watches it while the run goes on.</summary>
+    public string LogOf(string step) => Path.Combine(outputDir, step + ".log");
 
     public void Dispose()
     {

@@ -21,7 +21,7 @@ public class HttpServiceTests
             headers = new Dictionary<string, string> { ["Content-Type"] = "application/json", ["X-Probe"] = "1" },
             timeout = TimeSpan.FromSeconds(10),
         });
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
 
         Assert.Equal(HttpTransferResult.Success, transfer.result);
         Assert.Equal(200, transfer.statusCode);
@@ -51,7 +51,7 @@ public class HttpServiceTests
         using var server = new LoopbackServer();
         server.Map("/x", status, "nope");
         var transfer = HttpService.Of(t.world).Get(server.Url("/x"));
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
 
         Assert.Equal(expected, transfer.result);
         Assert.True(transfer.isHttpError);
@@ -68,7 +68,7 @@ public class HttpServiceTests
         using var server = new LoopbackServer();
         server.MapStall("/slow");
         var transfer = HttpService.Of(t.world).Get(server.Url("/slow"), new HttpGetOptions { timeout = TimeSpan.FromSeconds(0.5) });
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
 
         Assert.Equal(HttpTransferResult.ConnectionError, transfer.result);
         Assert.True(transfer.isNetworkError);
@@ -82,7 +82,7 @@ public class HttpServiceTests
         string url;
         using (var server = new LoopbackServer()) url = server.Url("/inputs/0c2b3a4d-1111-2222-3333-444455556666/tag/x");
         var transfer = HttpService.Of(t.world).Get(url, new HttpGetOptions { timeout = TimeSpan.FromSeconds(5) });
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
 
         Assert.Equal(HttpTransferResult.ConnectionError, transfer.result);
         Assert.Equal(0, transfer.statusCode);
@@ -101,7 +101,7 @@ public class HttpServiceTests
         File.WriteAllText(path, "an older and different file");
 
         var transfer = HttpService.Of(t.world).Get(server.Url("/big.bin"), new HttpGetOptions { target = HttpBodyTarget.File, filePath = path });
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
 
         Assert.Equal(HttpTransferResult.Success, transfer.result);
         Assert.Equal(payload, File.ReadAllBytes(path));
@@ -122,7 +122,7 @@ public class HttpServiceTests
             ctx.Response.Abort();
         });
         var transfer = HttpService.Of(t.world).Get(server.Url("/cut"));
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
 
         Assert.Equal(HttpTransferResult.ConnectionError, transfer.result);
         Assert.True(transfer.downloadProgress < 1f);
@@ -140,7 +140,7 @@ public class HttpServiceTests
         form.AddField("Stack_Trace", "");
         form.AddField("Device_Model", "Box 9");
         var transfer = HttpService.Of(t.world).PostForm(server.Url("/post"), form);
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
 
         Assert.Equal(HttpTransferResult.Success, transfer.result);
         var seen = Assert.Single(server.requests);
@@ -171,7 +171,7 @@ public class HttpServiceTests
         var path = Path.Combine(t.dataDir, "picture.bin");
         File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
         var transfer = HttpService.Of(t.world).Get(new Uri(path).AbsoluteUri, new HttpGetOptions { allowFileScheme = true });
-        t.host.PumpUntil(() => transfer.isDone);
+        Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
         Assert.Equal(HttpTransferResult.Success, transfer.result);
         Assert.Equal(new byte[] { 1, 2, 3 }, transfer.bytes);
     }
@@ -194,7 +194,7 @@ public class HttpServiceTests
         try
         {
             var transfer = HttpService.Of(t.world).Get($"https://127.0.0.1:{port}/", new HttpGetOptions { timeout = TimeSpan.FromSeconds(10) });
-            t.host.PumpUntil(() => transfer.isDone);
+            Assert.True(t.host.RunUntil(() => transfer.isDone, 20));
             Assert.Equal(HttpTransferResult.ConnectionError, transfer.result);
             Assert.Contains("SSL", transfer.error);
         }

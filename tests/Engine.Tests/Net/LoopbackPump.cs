@@ -1,35 +1,19 @@
-using System.Diagnostics;
 using Hollowbay.Engine.Hosting;
 
 namespace Engine.Tests.Net;
 
-/// <summary>Drives a host's frames while real I/O finishes on other threads.</summary>
+/// <summary>A task's result, waited for with the host's one stepping loop while real I/O finishes elsewhere.</summary>
 public static class LoopbackPump
 {
-    /// <summary>
-    /// Steps frames until the condition holds. The wall-clock bound only keeps a broken test from hanging; it
-    /// measures nothing.
-    /// </summary>
-    public static void PumpUntil(this GameHost host, Func<bool> condition, double realSecondsBound = 20)
+    public static T Pump<T>(this GameHost host, Task<T> task, double maxSeconds = 20)
     {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (bound.Elapsed.TotalSeconds > realSecondsBound) throw new TimeoutException("The condition did not come true in time.");
-            host.Step();
-            if (host.world.MainContext.pending == 0) Thread.Yield();
-        }
-    }
-
-    public static T Pump<T>(this GameHost host, Task<T> task, double realSecondsBound = 20)
-    {
-        host.PumpUntil(() => task.IsCompleted, realSecondsBound);
+        host.Pump((Task)task, maxSeconds);
         return task.GetAwaiter().GetResult();
     }
 
-    public static void Pump(this GameHost host, Task task, double realSecondsBound = 20)
+    public static void Pump(this GameHost host, Task task, double maxSeconds = 20)
     {
-        host.PumpUntil(() => task.IsCompleted, realSecondsBound);
+        if (!host.RunUntil(() => task.IsCompleted, maxSeconds)) throw new TimeoutException("The task did not end in time.");
         task.GetAwaiter().GetResult();
     }
 }

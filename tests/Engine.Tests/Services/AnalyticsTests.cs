@@ -39,7 +39,7 @@ public class AnalyticsTests
         collector.Map("/collect", 204, "");
         var backend = new BackendAnalytics(t.world, collector.Url("/collect"));
         backend.LogEvent("main_menu_button_tap", "name", "Videos");
-        t.host.PumpUntil(() => collector.requests.Count == 1);
+        Assert.True(t.host.RunUntil(() => collector.requests.Count == 1, 20));
 
         var posted = Assert.Single(collector.requests);
         Assert.Equal("POST", posted.method);

@@ -15,7 +15,7 @@ public class RemoteConfigServiceTests
         service.fetchCompleted += r => response = r;
         service.FetchConfigs(new NoAttributes(), new NoAttributes());
         Assert.Null(response);
-        t.host.PumpUntil(() => response is not null);
+        Assert.True(t.host.RunUntil(() => response is not null, 20));
         return (response!.Value.requestOrigin, service);
     }
 
@@ -62,7 +62,7 @@ public class RemoteConfigServiceTests
         ConfigResponse? response = null;
         service.fetchCompleted += r => response = r;
         service.FetchConfigs(new NoAttributes(), new NoAttributes());
-        t.host.PumpUntil(() => response is not null);
+        Assert.True(t.host.RunUntil(() => response is not null, 20));
         Assert.Equal(ConfigOrigin.Cached, response!.Value.requestOrigin);
         Assert.Equal("old", service.GetString("CONFIG_MESSAGE"));
     }

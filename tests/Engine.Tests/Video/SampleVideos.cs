@@ -12,6 +12,8 @@ public sealed class SampleVideos : IDisposable
     public string truncated => Path.Combine(dir, "truncated.mp4");
     public string cutShort => Path.Combine(dir, "cut-short.mp4");
     public string notAVideo => Path.Combine(dir, "not-a-video.mp4");
+    /// <summary>64x48, red above blue, stored with a quarter turn in its display matrix, as phones record.</summary>
+    public string turned => Path.Combine(dir, "turned.mp4");
     public const int Frames = 20;
 
     public SampleVideos()
@@ -32,6 +34,11 @@ public sealed class SampleVideos : IDisposable
         var fb = File.ReadAllBytes(fast);
         File.WriteAllBytes(cutShort, fb[..(int)(fb.Length * 0.6)]);
         File.WriteAllText(notAVideo, "these are not the pictures you are looking for");
+        var upright = Path.Combine(dir, "upright.mp4");
+        ExternalTool.Ffmpeg(
+            "-f", "lavfi", "-i", "color=c=black:s=64x48:r=10:d=1,format=rgb24,geq=r='if(lt(Y,24),255,0)':g=0:b='if(gte(Y,24),255,0)'",
+            "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", upright);
+        ExternalTool.Ffmpeg("-i", upright, "-c", "copy", "-metadata:s:v:0", "rotate=90", turned);
     }
 
     public void Dispose()

@@ -34,7 +34,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         player.prepareCompleted += p => { prepared++; Assert.Same(player, p); };
         player.Prepare();
         Assert.False(player.isPrepared);
-        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared));
+        Assert.True(t.host.RunUntil(() => player.isPrepared, 20));
         t.host.StepFrames(3);
         Assert.Equal(1, prepared);
         Assert.False(player.isPlaying);
@@ -44,6 +44,55 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         Assert.Equal(2.0, player.length, 1);
         var (r, g, b) = Centre(player.texture!);
         Assert.True(r > 200 && g < 60 && b < 60, $"the first frame should be red, got {r},{g},{b}");
+    }
+
+    [SkippableFact]
+    public void A_phone_video_stored_turned_plays_upright_at_its_turned_shape()
+    {
+        Skip.If(_videos.skipReason is not null, _videos.skipReason);
+        using var t = new TestWorld();
+        var player = MakePlayer(_videos.turned);
+        player.Prepare();
+        Assert.True(t.host.RunUntil(() => player.isPrepared || player.lastError is not null, 20), player.lastError);
+        Assert.Null(player.lastError);
+        Assert.Equal((48, 64), (player.width, player.height));
+        // Red above blue, turned a quarter: one side red, the other blue, each side one colour top to bottom.
+        var tex = player.texture!;
+        var left = new[] { 8, 32, 56 }.Select(y => tex.GetPixel(6, y).ToBytes()).ToArray();
+        var right = new[] { 8, 32, 56 }.Select(y => tex.GetPixel(41, y).ToBytes()).ToArray();
+        bool redLeft = left[0].r > 200;
+        Assert.All(left, p => Assert.True(redLeft ? p.r > 200 && p.b < 60 : p.b > 200 && p.r < 60, $"left {p}"));
+        Assert.All(right, p => Assert.True(redLeft ? p.b > 200 && p.r < 60 : p.r > 200 && p.b < 60, $"right {p}"));
+    }
+
+    [SkippableFact]
+    public async Task The_quick_check_tells_a_video_from_a_file_that_is_none()
+    {
+        Skip.If(_videos.skipReason is not null, _videos.skipReason);
+        var decoder = new FfmpegDecoder();
+        Assert.Null(await decoder.CheckAsync(_videos.colours));
+        Assert.Null(await decoder.CheckAsync(_videos.turned));
+        Assert.StartsWith("not a video", await decoder.CheckAsync(_videos.notAVideo));
+        Assert.StartsWith("not a video", await decoder.CheckAsync(_videos.truncated));
+        // Without ffprobe nothing can be told, and nothing is refused on a guess.
+        Assert.Null(await new FfmpegDecoder("ffmpeg-not-installed-here", "ffprobe-not-installed-here").CheckAsync(_videos.notAVideo));
+    }
+
+    [Theory]
+    [InlineData("[{\"rotation\": 90}]", null, 48, 64)]
+    [InlineData("[{\"rotation\": -90}]", null, 48, 64)]
+    [InlineData("[{\"rotation\": 270}]", null, 48, 64)]
+    [InlineData("[{\"rotation\": 180}]", null, 64, 48)]
+    [InlineData("[{\"side_data_type\": \"Other\"}]", null, 64, 48)]
+    [InlineData(null, "90", 48, 64)]
+    [InlineData(null, null, 64, 48)]
+    public void The_probe_gives_the_size_ffmpeg_outputs_with_the_turn_applied(string? sideData, string? rotateTag, int width, int height)
+    {
+        var extra = (sideData is null ? "" : $", \"side_data_list\": {sideData}") + (rotateTag is null ? "" : $", \"tags\": {{\"rotate\": \"{rotateTag}\"}}");
+        var json = $"{{\"streams\": [{{\"codec_type\": \"video\", \"width\": 64, \"height\": 48, \"avg_frame_rate\": \"10/1\", \"nb_frames\": \"10\"{extra}}}]}}";
+        var (info, error) = FfmpegProbe.Parse(json);
+        Assert.Null(error);
+        Assert.Equal((width, height), (info!.width, info.height));
     }
 
     [SkippableFact]
@@ -59,7 +108,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var player = new GameObject("video").AddComponent<VideoPlayer>();
         player.clip = clip;
         player.Prepare();
-        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared));
+        Assert.True(t.host.RunUntil(() => player.isPrepared, 20));
         Assert.Equal(SampleVideos.Frames, player.frameCount);
     }
 
@@ -72,7 +121,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         int ends = 0;
         player.loopPointReached += _ => ends++;
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => player.frame >= 5));
+        Assert.True(t.host.RunUntil(() => player.frame >= 5, 20));
         Assert.True(player.isPlaying);
         Assert.InRange(player.time, player.frame / 10.0, (player.frame + 1) / 10.0);
 
@@ -85,7 +134,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         Assert.Equal(time, player.time);
 
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => ends > 0));
+        Assert.True(t.host.RunUntil(() => ends > 0, 20));
         Assert.Equal(SampleVideos.Frames - 1, player.frame);
         Assert.InRange(player.time, 1.95, 2.1);
         t.host.StepFrames(40);
@@ -104,14 +153,14 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         // The page presenter's order: pause (prepares without playing), then frame 1, then wait for prepared.
         player.Pause();
         player.frame = 1;
-        Assert.True(RealIo.StepUntil(t.host, () => player.isPrepared));
+        Assert.True(t.host.RunUntil(() => player.isPrepared, 20));
         Assert.Equal(1, player.frame);
         var (r, g, b) = Centre(player.texture!);
         Assert.True(g > 200 && r < 60 && b < 60, $"frame 1 should be green, got {r},{g},{b}");
         Assert.False(player.isPlaying);
 
         player.frame = 0;
-        Assert.True(RealIo.StepUntil(t.host, () => Centre(player.texture!).r > 200));
+        Assert.True(t.host.RunUntil(() => Centre(player.texture!).r > 200, 20));
         Assert.Equal(0, player.frame);
     }
 
@@ -125,9 +174,9 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         int ends = 0;
         player.loopPointReached += _ => ends++;
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => ends == 2));
+        Assert.True(t.host.RunUntil(() => ends == 2, 20));
         Assert.True(player.isPlaying);
-        Assert.True(RealIo.StepUntil(t.host, () => player.frame >= 3));
+        Assert.True(t.host.RunUntil(() => player.frame >= 3, 20));
     }
 
     [SkippableFact]
@@ -139,7 +188,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var sound = player.gameObject.AddComponent<AudioSource>();
         player.SetTargetAudioSource(0, sound);
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => sound.isPlaying && player.frame >= 4));
+        Assert.True(t.host.RunUntil(() => sound.isPlaying && player.frame >= 4, 20));
         Assert.Equal(2.0f, sound.clip!.length, 1);
         Assert.InRange(sound.time - player.time, -0.15, 0.15);
         player.Pause();
@@ -170,7 +219,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var fullScreen = MakePlayer(_videos.colours);
         fullScreen.renderMode = VideoRenderMode.CameraNearPlane;
         foreach (var p in new[] { toMaterial, toTexture, fullScreen }) p.Prepare();
-        Assert.True(RealIo.StepUntil(t.host, () => toMaterial.isPrepared && toTexture.isPrepared && fullScreen.isPrepared));
+        Assert.True(t.host.RunUntil(() => toMaterial.isPrepared && toTexture.isPrepared && fullScreen.isPrepared, 20));
         t.host.Step();
 
         Assert.Same(toMaterial.texture, surface.material.GetTexture("_MainTex"));
@@ -202,7 +251,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
             var errors = new List<string>();
             player.errorReceived += (_, reason) => errors.Add(reason);
             player.Play();
-            Assert.True(RealIo.StepUntil(t.host, () => errors.Count > 0));
+            Assert.True(t.host.RunUntil(() => errors.Count > 0, 20));
             t.host.StepFrames(10);
             Assert.Single(errors);
             Assert.Equal(errors[0], player.lastError);
@@ -222,13 +271,13 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         int ends = 0;
         player.loopPointReached += _ => ends++;
         player.Play();
-        Assert.True(RealIo.StepUntil(t.host, () => ends > 0 || player.lastError is not null));
+        Assert.True(t.host.RunUntil(() => ends > 0 || player.lastError is not null, 20));
         t.host.StepFrames(5);
         if (player.lastError is null)
         {
             Assert.Equal(1, ends);
             Assert.True(player.frame < SampleVideos.Frames - 1, $"frame {player.frame}");
-            Assert.Single(t.log, l => l.Contains("damaged and ends early"));
+            Assert.Single(t.log, l => l.Contains("damaged and ends early: cut short after ") && l.Contains($" of {SampleVideos.Frames} frames"));
         }
         else Assert.True(t.log.Count(l => l.Contains("cannot be played")) == 1, player.lastError + " / " + string.Join(" | ", t.log));
     }
@@ -242,7 +291,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         t.Scene("B", _ => { });
         t.world.Scenes.LoadSceneNow("A");
         var player = EngineObject.FindObjectOfType<VideoPlayer>()!;
-        Assert.True(RealIo.StepUntil(t.host, () => player.frame >= 2));
+        Assert.True(t.host.RunUntil(() => player.frame >= 2, 20));
         Assert.Contains(ChildProcesses.Names(), n => n == "ffmpeg");
         SceneManager.LoadScene("B");
         t.host.Step();
@@ -261,7 +310,7 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         var b = MakePlayer(file);
         a.Play();
         b.Prepare();
-        Assert.True(RealIo.StepUntil(t.host, () => a.lastError is not null && b.lastError is not null));
+        Assert.True(t.host.RunUntil(() => a.lastError is not null && b.lastError is not null, 20));
         Assert.Single(t.log, l => l.Contains("apt-get install ffmpeg"));
         Assert.Equal(1, t.log.Count(l => l.StartsWith("Warning")));
     }

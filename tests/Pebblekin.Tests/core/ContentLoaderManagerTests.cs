@@ -35,7 +35,7 @@ public class ContentLoaderManagerTests
 
         public void WriteCache(string json) => File.WriteAllText(Path.Combine(t.dataDir, RemoteConfigService.CacheFileName), json);
 
-        public void RunToMenu() => t.host.PumpUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu);
+        public void RunToMenu() => Assert.True(t.host.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu, 20));
 
         public void Dispose()
         {

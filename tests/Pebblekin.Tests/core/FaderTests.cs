@@ -2,7 +2,7 @@ using Hollowbay.Engine;
 using Hollowbay.Engine.Hosting;
 using Hollowbay.Engine.UI;
 
-namespace Pebblekin.Tests.core;
+namespace Pebblekin.Tests.Core;
 
 public class FaderTests
 {

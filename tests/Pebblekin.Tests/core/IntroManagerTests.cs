@@ -34,11 +34,11 @@ public class IntroManagerTests
         var player = OpenIntro(t, opened);
         double? endedAt = null;
         player.loopPointReached += _ => endedAt = t.world.timeState.time;
-        Assert.True(t.StepUntil(() => player.isPlaying));
-        Assert.True(t.StepUntil(() => player.time > 2.0));
+        Assert.True(t.host.RunUntil(() => player.isPlaying, 30));
+        Assert.True(t.host.RunUntil(() => player.time > 2.0, 30));
         Assert.Empty(opened);
         Assert.Equal(SceneNames.Intro, SceneManager.GetActiveScene().name);
-        Assert.True(t.StepUntil(() => opened.Count > 0));
+        Assert.True(t.host.RunUntil(() => opened.Count > 0, 30));
         Assert.NotNull(endedAt);
         Assert.InRange(opened[0] - endedAt!.Value, 0, 0.05);
         Assert.InRange(player.length, 4.0, 6.0);
@@ -70,7 +70,7 @@ public class IntroManagerTests
                 t.world.SetService<IVideoDecoder>(new FfmpegDecoder("ffmpeg-not-installed-here", "ffprobe-not-installed-here"));
                 break;
         }
-        Assert.True(t.StepUntil(() => opened.Count > 0));
+        Assert.True(t.host.RunUntil(() => opened.Count > 0, 30));
         Assert.Equal(SceneNames.ContentLoader, SceneManager.GetActiveScene().name);
         var warnings = t.log.Where(l => l.StartsWith("Warning")).ToList();
         Assert.Single(warnings);

@@ -26,7 +26,7 @@ public class LogOutputHandlerTests
 
         public List<(string key, string value)[]> Forms(int expected)
         {
-            t.host.PumpUntil(() => server.requests.Count >= expected);
+            Assert.True(t.host.RunUntil(() => server.requests.Count >= expected, 20));
             return server.requests.Select(r =>
             {
                 var parsed = HttpUtility.ParseQueryString(r.bodyText);

@@ -1,7 +1,7 @@
 using Hollowbay.Engine;
 using Hollowbay.Utils;
 
-namespace Pebblekin.Tests.core;
+namespace Pebblekin.Tests.Core;
 
 public class SingletonTests
 {
@@ -28,7 +28,7 @@ public class SingletonTests
     public void A_made_instance_carries_the_namespace_qualified_name()
     {
         using var app = new HeadlessApp();
-        Assert.Equal("Pebblekin.Tests.core.NamespacedService (Singleton)", NamespacedService.Instance!.gameObject.name);
+        Assert.Equal("Pebblekin.Tests.Core.NamespacedService (Singleton)", NamespacedService.Instance!.gameObject.name);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class SingletonTests
         Assert.NotNull(NamespacedService.Instance);
         app.world.Quit();
         Assert.Null(NamespacedService.Instance);
-        Assert.Contains("Warning: [Singleton] Instance 'Pebblekin.Tests.core.NamespacedService' already destroyed. Returning null.", app.log);
+        Assert.Contains("Warning: [Singleton] Instance 'Pebblekin.Tests.Core.NamespacedService' already destroyed. Returning null.", app.log);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public class StartupHeadlessTests
                 SceneCatalog.RegisterAll(world);
                 world.Scenes.LoadSceneNow(SceneNames.Intro);
 
-                host.PumpUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu);
+                Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu, 20));
                 host.StepFrames(30);
 
                 Assert.True(world.Log.history.Contains("No settings loaded this session; using default values."));

@@ -2,17 +2,19 @@ using System.Numerics;
 using CatalogueServer;
 using Hollowbay.VideoPlayer;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 public class ButtonManagerTests
 {
+    /// <summary>A picture wider than the 720 it is shown at is shrunk to that once, off the frame loop.</summary>
     [Theory]
-    [InlineData(400, 1.8f)]
-    [InlineData(1600, 0.45f)]
-    public void Every_thumbnail_is_drawn_720_units_wide_whatever_its_pixels(int width, float scale)
+    [InlineData(400, 400, 1.8f)]
+    [InlineData(1600, 720, 1f)]
+    public void Every_thumbnail_is_drawn_720_units_wide_whatever_its_pixels(int width, int texturePixels, float scale)
     {
         using var w = new VideoButtonWorld();
         w.Bind(w.Clip(width));
+        Assert.Equal(texturePixels, w.thumbnail.sprite!.texture.width);
         var s = w.button.thumbnailImage!.transform.localScale;
         Assert.Equal(scale, s.X, 5);
         Assert.Equal(scale, s.Y, 5);

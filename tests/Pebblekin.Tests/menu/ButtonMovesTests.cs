@@ -1,7 +1,7 @@
 using Hollowbay.Engine;
 using Hollowbay.Engine.Animation;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 public class ButtonMovesTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.VideoPlayer;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 public class ButtonsLayerManagerTests
 {

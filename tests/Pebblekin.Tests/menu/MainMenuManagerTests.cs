@@ -3,7 +3,7 @@ using Hollowbay.Engine;
 using Hollowbay.VideoPlayer;
 using Pebblekin.Scenes;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 public class MainMenuManagerTests
 {

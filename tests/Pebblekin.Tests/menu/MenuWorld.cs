@@ -7,7 +7,7 @@ using Hollowbay.Engine.UI;
 using Hollowbay.VideoPlayer;
 using Pebblekin.Scenes;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 /// <summary>
 /// The real "MainMenu" scene on the headless host, with a scripted finger. Activity scenes named in

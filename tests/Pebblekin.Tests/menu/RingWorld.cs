@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.VideoPlayer;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 /// <summary>The headless app with one ring built in a "Ring" scene from plain button templates.</summary>
 public sealed class RingWorld : IDisposable

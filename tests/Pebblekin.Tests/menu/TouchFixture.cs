@@ -5,7 +5,7 @@ using Hollowbay.Engine.Input;
 using Hollowbay.Engine.Physics2D;
 using Hollowbay.Engine.UI;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 /// <summary>
 /// A running scene with a main camera, a touch router, an overlay canvas and a scripted finger, in the

@@ -3,7 +3,7 @@ using Hollowbay.Engine;
 using Hollowbay.VideoPlayer;
 using Hollowbay.Engine.Raylib;
 
-namespace Pebblekin.Tests.menu;
+namespace Pebblekin.Tests.Menu;
 
 /// <summary>
 /// A video button made from the menu's real template, its clip's video served on loopback by the
@@ -26,6 +26,7 @@ public sealed class VideoButtonWorld : IDisposable
         File.WriteAllText(Path.Combine(_content, "catalogue.json"), "[]");
         server = new CatalogueService(_content).Start();
         world.SetService<IImageCodec>(codec);
+        world.SetService<Hollowbay.Engine.Video.IVideoDecoder>(new Pebblekin.Tests.Video.Catalogue.TextVideoCheck());
         world.Scenes.Register("Menu", _ => button = EngineObject.Instantiate(MenuButtonTemplates.VideoButton()).GetComponent<ButtonManager>()!);
         world.Scenes.Register("VideoPlayer", _ => new GameObject("Player stand-in"));
         world.Scenes.LoadSceneNow("Menu");

@@ -44,7 +44,7 @@ public class DownloadFileTests
         var reports = new List<(int frame, float value)>();
         var task = new WebRequestHelper().DownloadFile(path, server.Url("/clip.mp4"), p => reports.Add((t.world.timeState.frameCount, p)), 300);
 
-        t.host.PumpUntil(() => reports.Count > 0 && reports[^1].value >= 0.5f);
+        Assert.True(t.host.RunUntil(() => reports.Count > 0 && reports[^1].value >= 0.5f, 20));
         int before = reports.Count;
         t.host.StepFrames(5);
         // Half the body is in and the rest is held back: five frames, five reports of one half.

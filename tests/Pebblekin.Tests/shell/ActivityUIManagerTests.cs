@@ -1,4 +1,4 @@
-namespace Pebblekin.Tests.shell;
+namespace Pebblekin.Tests.Shell;
 
 public class ActivityUIManagerTests
 {

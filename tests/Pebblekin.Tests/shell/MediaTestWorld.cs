@@ -18,22 +18,6 @@ public sealed class MediaTestWorld : IDisposable
         world.Log.messageReceived += (text, _, type) => log.Add($"{type}: {text}");
     }
 
-    /// <summary>
-    /// Steps while a child process (the video decoder) works: game time moves by the fixed step, and each
-    /// frame gives the decoder a millisecond of real time, within a wall-clock limit.
-    /// </summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 30)
-    {
-        var end = DateTime.UtcNow.AddSeconds(wallSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end) return false;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     public void Dispose()
     {
         host.Dispose();

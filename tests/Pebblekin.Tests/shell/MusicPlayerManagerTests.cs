@@ -82,4 +82,45 @@ public class MusicPlayerManagerTests
         var go = MusicObject("Music");
         Assert.Same(go.GetComponent<MusicPlayerManager>(), MusicPlayerManager.Instance);
     }
+
+    [Fact]
+    public void A_hold_pauses_the_music_until_its_last_holder_is_released_or_its_scene_ends()
+    {
+        using var t = new MediaTestWorld();
+        var tune = AudioClip.Create("tune", 60 * 1000, 1, 1000);
+        var other = AudioClip.Create("other", 60 * 1000, 1, 1000);
+        GameObject book = null!;
+        t.world.Scenes.Register("Book", _ => book = new GameObject("Book"));
+        t.world.Scenes.Register("Menu", _ => { });
+        var music = MusicObject("Music").GetComponent<MusicPlayerManager>()!;
+        var source = music.GetComponent<AudioSource>()!;
+        music.Play(tune);
+        t.host.Advance(1.0);
+
+        var sticker = new GameObject("Sticker");
+        music.PauseFor(sticker);
+        t.world.Scenes.LoadSceneNow("Book");
+        music.PauseFor(book);
+        music.Release(sticker);
+        t.host.Advance(1.0);
+        Assert.True(music.isHeld);
+        Assert.Equal(1.0f, source.time, 2);
+        music.Continue(tune);
+        music.Play(other);
+        t.host.Advance(1.0);
+        Assert.False(source.isPlaying);
+        Assert.Equal(0f, source.time);
+
+        // The holder's scene ends: the music carries on by itself, from where it waited.
+        SceneManager.LoadScene("Menu");
+        t.host.Advance(1.0);
+        Assert.False(music.isHeld);
+        Assert.True(source.isPlaying);
+        Assert.Same(other, source.clip);
+        Assert.InRange(source.time, 0.8f, 1.0f);
+        music.Continue(other);
+        Assert.InRange(source.time, 0.8f, 1.0f);
+        music.Continue(tune);
+        Assert.Equal(0f, source.time);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowbay.Engine.UI;
 
-namespace Pebblekin.Tests.shell;
+namespace Pebblekin.Tests.Shell;
 
 public class SettingsPanelManagerTests
 {

@@ -3,7 +3,7 @@ using Hollowbay.Engine;
 using Hollowbay.Engine.UI;
 using Pebblekin.Scenes;
 
-namespace Pebblekin.Tests.shell;
+namespace Pebblekin.Tests.Shell;
 
 /// <summary>
 /// The headless app with the shared overlay built into an "Activity" scene (and, as the main menu's, into

@@ -26,6 +26,10 @@ public static class Manifest
         sb.AppendLine("(`Resources.Load(\"Sprites/Menu/RingVideos\")`); files under `StreamingAssets/` are read from the shipped data folder.");
         sb.AppendLine("Sprites are drawn at 1 pixel per world unit unless the purpose says otherwise; the design screen is 2436 x 1125 units.");
         sb.AppendLine("See ART.md for the palette, layout notes and how masks and states are meant to be used.");
+        sb.AppendLine("A narrated phrase is a JSON file beside its clip, same path and name (`Narration/ReadAlong/Phrase1.json` and `.ogg`),");
+        sb.AppendLine("loaded by that path (`PhraseAsset.Load(\"Narration/ReadAlong/Phrase1\")`): `Text`, the whole text shown, and `Timings`,");
+        sb.AppendLine("the words in speaking order, each `{\"StartPosition\": s, \"EndPosition\": s, \"Name\": \"Word1\", \"Text\": \"fox\"}` in seconds of the clip,");
+        sb.AppendLine("its `Text` written exactly as in the phrase text; `Narration.Make` in AssetForge makes both from any text.");
         long total = 0;
         foreach (var group in entries.OrderBy(e => e.Path, StringComparer.Ordinal).GroupBy(e => Path.GetDirectoryName(e.Path)!.Replace('\\', '/')))
         {

@@ -23,5 +23,7 @@ public static class Steps
         new Ravelgrove.GroveSounds(),
         new Ravelgrove.GroveMusic(),
         new Ravelgrove.TitleVideos(),
+        new ReadAlongPhrases(),
+        new Books.BookArt(),
     ];
 }

@@ -59,6 +59,8 @@ public partial class VideoPlayerManager : Behaviour
             return;
         }
 
+        // The clip brings its own sound: the menu's tune waits, and carries on when this screen has gone.
+        MusicPlayerManager.Instance?.PauseFor(gameObject);
         hidePlayingNextPanel(false);
         SetRestartVisible(false);
         setupListeners();
@@ -80,6 +82,7 @@ public partial class VideoPlayerManager : Behaviour
     {
         if (videoPlayer is null || activeClip is null) return;
         videoPlayer.url = activeClip.getFullVideoPath();
+        videoPlayer.description = VideoCacheManager.DescribeVideo(activeClip);
         videoPlayer.Play();
     }
 

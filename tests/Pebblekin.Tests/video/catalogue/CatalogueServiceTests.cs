@@ -77,6 +77,31 @@ public sealed class CatalogueServiceTests : IDisposable
         Assert.Equal(new[] { 503, 200, 200, 200, 200 }, _service.servedRequests.Select(r => r.status));
     }
 
+    /// <summary>Ranges a client asks to resume a download, and the validators that tell it whether the file is still the same.</summary>
+    [Theory]
+    [InlineData("bytes=4000-", false, 206, 4000, 1000, "bytes 4000-4999/5000")]
+    [InlineData("bytes=10-19", false, 206, 10, 10, "bytes 10-19/5000")]
+    [InlineData("bytes=4000-", true, 200, 0, 5000, null)]
+    [InlineData("bytes=5000-", false, 416, 0, 0, "bytes */5000")]
+    [InlineData("bytes=0-1,5-6", false, 200, 0, 5000, null)]
+    public async Task File_ranges_are_answered_with_their_part_while_the_file_is_unchanged(string range, bool staleValidator, int status, int from, int length, string? contentRange)
+    {
+        var url = _service.baseUrl + "/media/my%20thumbs/a.jpg";
+        var whole = await _http.GetAsync(url);
+        var tag = whole.Headers.ETag!.Tag;
+        Assert.Equal("bytes", string.Join(",", whole.Headers.AcceptRanges));
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.TryAddWithoutValidation("Range", range);
+        request.Headers.TryAddWithoutValidation("If-Range", staleValidator ? "\"older\"" : tag);
+
+        using var answer = await _http.SendAsync(request);
+        var body = await answer.Content.ReadAsByteArrayAsync();
+
+        Assert.Equal(status, (int)answer.StatusCode);
+        Assert.Equal(Enumerable.Range(from, length).Select(i => (byte)i), body);
+        Assert.Equal(contentRange, answer.Content.Headers.ContentRange?.ToString());
+    }
+
     async Task<string> RawGet(string path)
     {
         using var client = new TcpClient();

@@ -40,7 +40,7 @@ public class CatalogueStartupTests
         AppServices.Install(world, options, env: _ => null);
         SceneCatalog.RegisterAll(world);
         world.Scenes.LoadSceneNow(SceneNames.ContentLoader);
-        host.PumpUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu, 60);
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu, 60));
         return (bar, log, VideoCacheManager.Instance!.GetClips());
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using CatalogueServer;
@@ -73,6 +72,7 @@ public sealed class CatalogueWorld : IDisposable
         host = GameHost.CreateHeadless(dataDir, assetsDir, step: 1.0 / 60);
         world.Log.messageReceived += (text, _, type) => log.Add($"{type}: {text}");
         world.SetService(new AppOptions { dataDir = dataDir, catalogueUrl = _catalogueUrl });
+        world.SetService<Hollowbay.Engine.Video.IVideoDecoder>(new TextVideoCheck());
     }
 
     public VideoCacheManager manager => VideoCacheManager.Instance!;
@@ -94,14 +94,7 @@ public sealed class CatalogueWorld : IDisposable
 
     public void Run(Task task)
     {
-        // A guard against a hang only: the behaviour under test is counted in frames, not in real time.
-        var guard = Stopwatch.StartNew();
-        while (!task.IsCompleted)
-        {
-            host.Step();
-            if (world.MainContext.pending == 0) Thread.Yield();
-            if (guard.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("The task did not end within a minute.");
-        }
+        Assert.True(host.RunUntil(() => task.IsCompleted, 60), "The task did not end within a minute.");
         task.GetAwaiter().GetResult();
     }
 

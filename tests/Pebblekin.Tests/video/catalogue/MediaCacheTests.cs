@@ -39,24 +39,98 @@ public class MediaCacheTests
     [Theory]
     [InlineData(404, null)]
     [InlineData(null, 3L)]
-    public void The_pass_stops_at_the_first_thumbnail_that_fails(int? status, long? dropAfter)
+    public void A_thumbnail_that_fails_is_passed_by_the_rest_are_fetched_and_it_is_tried_again_next_start(int? status, long? dropAfter)
     {
         using var w = ThreeClips(out var server);
         server.SetFaults(new FaultRule { pathPrefix = "/thumbs/b.jpg", status = status, dropAfter = dropAfter });
 
         var progress = w.Init();
 
-        Assert.Equal(new[] { 1f / 3 }, progress);
-        Assert.Equal(new[] { true, false, false }, w.manager.localClipsDb.clips.Select(c => c.hasCachedImage));
-        Assert.Equal(0, server.CountRequests("/thumbs/c.jpg"));
-        Assert.Single(ImageLines(w));
-        Assert.Single(Directory.GetFiles(Path.Combine(w.dataDir, "image_caches")));
+        Assert.Equal(new[] { 1f / 3, 2f / 3, 1f }, progress);
+        Assert.Equal(new[] { true, false, true }, w.manager.localClipsDb.clips.Select(c => c.hasCachedImage));
+        Assert.Equal(2, ImageLines(w).Length);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(w.dataDir, "image_caches")).Length);
+        Assert.Single(w.log, l => l.StartsWith($"Warning: The thumbnail of 'B' ({server.baseUrl}/thumbs/b.jpg) could not be fetched (", StringComparison.Ordinal));
 
-        // The next start tries the missing ones again.
+        // The next start tries the missing one again.
         server.SetFaults();
         w.Restart();
-        Assert.Equal(new[] { 1f / 2, 1f }, w.Init());
+        Assert.Equal(new[] { 1f }, w.Init());
         Assert.All(w.manager.localClipsDb.clips, c => Assert.True(c.hasCachedImage));
+        Assert.Equal(2, server.CountRequests("/thumbs/b.jpg"));
+    }
+
+    [Fact]
+    public void A_thumbnail_server_that_does_not_answer_ends_the_pass_at_its_first_clip()
+    {
+        var w = new CatalogueWorld();
+        using var _ = w;
+        int deadPort;
+        using (var gone = new CatalogueService(w.contentDir).Start()) deadPort = gone.port;
+        var a = w.RemoteClip("a", "A", 1);
+        w.Media("thumbs/b.jpg", "jpeg of b");
+        var b = new { id = "b", title = "B", sortingOrder = 2, imageUrl = $"http://127.0.0.1:{deadPort}/thumbs/b.jpg", videoUrl = "videos/b.mp4", updatedAt = "2026-11-01T10:00:00Z" };
+        w.Catalogue(a, b, w.RemoteClip("c", "C", 3));
+        var server = w.Online();
+
+        Assert.Equal(new[] { 1f / 3 }, w.Init());
+        Assert.Equal(new[] { true, false, false }, w.manager.localClipsDb.clips.Select(c => c.hasCachedImage));
+        Assert.Equal(0, server.CountRequests("/thumbs/c.jpg"));
+    }
+
+    /// <summary>
+    /// Thumbnails as editors export them, and what a misbehaving server sends in their place, through the
+    /// real picture decoder: pictures are kept (GIF and WebP as PNG, a huge one shrunk to its shown width);
+    /// an error page and an empty body are told, not kept, and asked for again at the next start.
+    /// </summary>
+    [SkippableFact]
+    public void Thumbnails_in_every_format_are_kept_as_shown_and_bodies_that_are_no_picture_are_told_and_retried()
+    {
+        var skip = MediaFixtures.SkipReason();
+        Skip.If(skip is not null, skip);
+        using var w = new CatalogueWorld();
+        var codec = new Hollowbay.Engine.Raylib.RaylibImageCodec();
+        var formats = new[] { ("png", 320, 180), ("jpg", 320, 180), ("gif", 320, 180), ("webp", 320, 180), ("jpg", 6000, 4000) };
+        var clips = new List<object>();
+        for (int i = 0; i < formats.Length; i++)
+        {
+            var (ext, width, height) = formats[i];
+            MediaFixtures.Picture(Path.Combine(w.contentDir, "thumbs", $"p{i}.{ext}"), width, height);
+            clips.Add(new { id = $"p{i}", title = $"Picture {i}", sortingOrder = i, imageUrl = $"thumbs/p{i}.{ext}", videoUrl = "videos/x.mp4", updatedAt = "2026-11-01T10:00:00Z" });
+        }
+        w.Media("thumbs/error.jpg", MediaFixtures.ErrorPage);
+        w.Media("thumbs/empty.png", "");
+        clips.Add(new { id = "error", title = "Error Page", sortingOrder = 10, imageUrl = "thumbs/error.jpg", videoUrl = "videos/x.mp4", updatedAt = "2026-11-01T10:00:00Z" });
+        clips.Add(new { id = "empty", title = "Empty Body", sortingOrder = 11, imageUrl = "thumbs/empty.png", videoUrl = "videos/x.mp4", updatedAt = "2026-11-01T10:00:00Z" });
+        w.Catalogue(clips.ToArray());
+        var server = w.Online();
+        w.world.SetService<Hollowbay.Engine.IImageCodec>(codec);
+
+        var progress = w.Init();
+
+        Assert.Equal(7, progress.Count);
+        Assert.Equal(1f, progress[^1]);
+        var byId = w.manager.localClipsDb.clips.ToDictionary(c => c.id!);
+        foreach (var (id, width) in new[] { ("p0", 320), ("p1", 320), ("p2", 320), ("p3", 320), ("p4", 720) })
+        {
+            Assert.True(byId[id].hasCachedImage, id);
+            var bytes = File.ReadAllBytes(byId[id].getFullImagePath());
+            var decoded = codec.Decode(bytes);
+            Assert.NotNull(decoded);
+            Assert.Equal(width, decoded.Value.width);
+            if (id is "p2" or "p3" or "p4") Assert.True(bytes[0] == 0x89 && bytes[1] == 'P', $"{id} should be kept as a PNG");
+        }
+        Assert.False(byId["error"].hasCachedImage);
+        Assert.False(byId["empty"].hasCachedImage);
+        Assert.Equal(5, Directory.GetFiles(Path.Combine(w.dataDir, "image_caches")).Length);
+        Assert.Single(w.log, l => l == $"Warning: The thumbnail of 'Error Page' ({server.baseUrl}/thumbs/error.jpg) is not a picture; it was not kept and is fetched again at the next start.");
+        Assert.Single(w.log, l => l.StartsWith($"Warning: The thumbnail of 'Empty Body' ({server.baseUrl}/thumbs/empty.png) is not a picture;", StringComparison.Ordinal));
+
+        w.Restart();
+        w.world.SetService<Hollowbay.Engine.IImageCodec>(codec);
+        Assert.Equal(new[] { 0.5f, 1f }, w.Init());
+        Assert.Equal(2, server.CountRequests("/thumbs/error.jpg"));
+        Assert.Equal(1, server.CountRequests("/thumbs/p0.png"));
     }
 
     [Fact]
@@ -92,6 +166,74 @@ public class MediaCacheTests
         Assert.Matches(@"^video_caches[/\\][0-9a-f-]{36}\.mp4$", clip.videoPath);
         // The failed attempt left nothing in the cache that a record could point to by mistake.
         Assert.Equal(2, Directory.GetFiles(Path.Combine(w.dataDir, "video_caches")).Length);
+    }
+
+    [Fact]
+    public void A_video_body_that_cannot_play_is_thrown_away_with_one_line_and_the_clip_stays_to_fetch()
+    {
+        using var w = ThreeClips(out var server);
+        w.Init();
+        var clip = w.manager.localClipsDb.clips[1];
+        w.Media("videos/b.mp4", MediaFixtures.ErrorPage);
+
+        Assert.False(w.Run(w.manager.DownloadVideo(clip, _ => { })));
+
+        Assert.False(clip.hasCachedVideo);
+        Assert.Null(clip.videoPath);
+        Assert.False(w.StoredClipsOnDisk().Single(c => c.id == "b").hasCachedVideo);
+        Assert.Empty(Directory.GetFiles(Path.Combine(w.dataDir, "video_caches")));
+        Assert.Single(w.log, l => l == $"Warning: The video 'B' ({server.baseUrl}/videos/b.mp4) cannot be played (not a video); it was not kept, and a later tap fetches it again.");
+        Assert.DoesNotContain(clip, w.manager.GetCachedClips());
+
+        // Once the server sends the video, the same clip is fetched and kept.
+        w.Media("videos/b.mp4", "mp4 of b " + new string('v', 4000));
+        Assert.True(w.Run(w.manager.DownloadVideo(clip, _ => { })));
+        Assert.True(clip.hasCachedVideo);
+    }
+
+    [Fact]
+    public void A_video_cut_by_a_dropped_connection_resumes_where_it_stopped_and_stays_out_of_the_cache_until_whole()
+    {
+        using var w = ThreeClips(out var server);
+        w.Init();
+        var clip = w.manager.localClipsDb.clips[0];
+        var source = File.ReadAllBytes(Path.Combine(w.contentDir, "videos", "a.mp4"));
+        server.SetFaults(new FaultRule { pathPrefix = "/videos/a.mp4", dropAfter = 1500 });
+
+        Assert.False(w.Run(w.manager.DownloadVideo(clip, _ => { })));
+        Assert.False(clip.hasCachedVideo);
+        // What came is kept under a hidden name no record points to.
+        Assert.All(Directory.GetFiles(Path.Combine(w.dataDir, "video_caches")), f => Assert.StartsWith(".", Path.GetFileName(f)));
+
+        server.SetFaults();
+        var progress = new List<float>();
+        Assert.True(w.Run(w.manager.DownloadVideo(clip, progress.Add)));
+
+        Assert.Equal(source, File.ReadAllBytes(clip.getFullVideoPath()));
+        var rest = server.servedRequests.Last(r => r.path == "/videos/a.mp4");
+        Assert.Equal(206, rest.status);
+        Assert.Equal(source.Length - 1500, rest.bodyBytes);
+        Assert.All(progress, p => Assert.InRange(p, 1500f / source.Length - 0.01f, 1f));
+        Assert.Single(Directory.GetFiles(Path.Combine(w.dataDir, "video_caches")));
+    }
+
+    [Fact]
+    public void A_video_changed_on_the_server_after_a_drop_is_fetched_whole_again()
+    {
+        using var w = ThreeClips(out var server);
+        w.Init();
+        var clip = w.manager.localClipsDb.clips[0];
+        server.SetFaults(new FaultRule { pathPrefix = "/videos/a.mp4", dropAfter = 1500 });
+        Assert.False(w.Run(w.manager.DownloadVideo(clip, _ => { })));
+
+        server.SetFaults();
+        var changed = Path.Combine(w.contentDir, "videos", "a.mp4");
+        File.WriteAllText(changed, "mp4 of a, a newer cut " + new string('w', 5000));
+        File.SetLastWriteTimeUtc(changed, DateTime.UtcNow.AddMinutes(5));
+        Assert.True(w.Run(w.manager.DownloadVideo(clip, _ => { })));
+
+        Assert.Equal(File.ReadAllBytes(changed), File.ReadAllBytes(clip.getFullVideoPath()));
+        Assert.Equal(200, server.servedRequests.Last(r => r.path == "/videos/a.mp4").status);
     }
 
     [Fact]

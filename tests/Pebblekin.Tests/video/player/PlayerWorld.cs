@@ -41,6 +41,13 @@ public sealed class PlayerWorld : IDisposable
 
     public VideoCacheManager cache => VideoCacheManager.Instance!;
 
+    /// <summary>The app's shipped mixer among the resources, so the overlay's mute and sliders have levels to set.</summary>
+    public void WithMixer()
+        => File.Copy(Path.Combine(AppRunner.AssetsFolder(), "Resources", "Mixer.json"), Path.Combine(assetsDir, "Resources", "Mixer.json"));
+
+    public Hollowbay.Engine.Audio.AudioMixerGroup? musicGroup
+        => Resources.Load<Hollowbay.Engine.Audio.AudioMixer>("Mixer")?.FindMatchingGroups("Music").FirstOrDefault();
+
     /// <summary>A downloaded clip with its video and thumbnail in the caches; the file names are the titles.</summary>
     public VideoClip Cached(string title, double seconds = 4, int order = 0)
     {
@@ -90,13 +97,9 @@ public sealed class PlayerWorld : IDisposable
     /// <summary>Frames of no game time until the list's pictures have loaded (they are read on other threads).</summary>
     public void Settle()
     {
-        var end = DateTime.UtcNow.AddSeconds(10);
-        while (!manager.playlistButtons.All(b => !b.Exists() || b.transform.Find("Thumbnail")!.gameObject.GetComponent<Image>()!.sprite is not null) || world.MainContext.pending > 0)
-        {
-            if (DateTime.UtcNow > end) throw new TimeoutException("The thumbnails did not load.");
-            host.Step(0);
-            Thread.Sleep(1);
-        }
+        bool loaded = host.RunUntil(() => world.MainContext.pending == 0
+            && manager.playlistButtons.All(b => !b.Exists() || b.transform.Find("Thumbnail")!.gameObject.GetComponent<Image>()!.sprite is not null), 10, step: 0);
+        if (!loaded) throw new TimeoutException("The thumbnails did not load.");
     }
 
     public string? playing => manager.activeClip?.title;

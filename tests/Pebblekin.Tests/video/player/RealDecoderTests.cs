@@ -38,8 +38,7 @@ public class RealDecoderTests
         MakeClip(good.getFullVideoPath());
 
         w.Open(damaged);
-        var end = DateTime.UtcNow.AddSeconds(20);
-        while (!(w.manager.player?.isPlaying ?? false) && DateTime.UtcNow < end) { w.host.Step(); Thread.Sleep(1); }
+        w.host.RunUntil(() => w.manager.player?.isPlaying ?? false, 20);
 
         Assert.Equal("Good", w.playing);
         Assert.True(w.manager.player!.isPlaying);
@@ -47,6 +46,8 @@ public class RealDecoderTests
         var warnings = w.log.Where(l => l.StartsWith("Warning") && l.Contains("video", StringComparison.OrdinalIgnoreCase)).ToList();
         Assert.True(warnings.Count == 1, string.Join("\n", warnings));
         Assert.Contains("Damaged.mp4", warnings[0]);
+        Assert.Contains("The video 'Damaged' (", warnings[0]);
+        Assert.Contains("cannot be played: not a video", warnings[0]);
         Assert.Equal(new[] { "GOOD" }, w.buttonTitles);
     }
 }

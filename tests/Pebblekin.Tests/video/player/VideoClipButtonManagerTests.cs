@@ -16,9 +16,7 @@ public class VideoClipButtonManagerTests
 
     static void Run(PlayerWorld w, Task task)
     {
-        var end = DateTime.UtcNow.AddSeconds(10);
-        while (!task.IsCompleted && DateTime.UtcNow < end) { w.host.Step(0); Thread.Sleep(1); }
-        Assert.True(task.IsCompleted, "Init did not end");
+        Assert.True(w.host.RunUntil(() => task.IsCompleted, 10, step: 0), "Init did not end");
     }
 
     [Theory]

@@ -343,4 +343,49 @@ public class VideoPlayerManagerTests
         Assert.Equal("Shipped", w.playing);
         Assert.Equal(new[] { "Shipped" }, w.decoder.opened);
     }
+
+    [Fact]
+    public void The_menu_tune_waits_paused_under_a_video_and_carries_on_back_in_the_menu_while_mute_and_the_slider_reach_the_clip()
+    {
+        using var w = new PlayerWorld();
+        w.WithMixer();
+        var tune = Hollowbay.Engine.Audio.AudioClip.Create("tune", 60 * 1000, 1, 1000);
+        w.world.Scenes.Register(Pebblekin.Scenes.SceneNames.MainMenu, _ =>
+        {
+            var go = new GameObject("Music");
+            var source = go.AddComponent<Hollowbay.Engine.Audio.AudioSource>();
+            source.loop = true;
+            source.outputAudioMixerGroup = w.musicGroup;
+            go.AddComponent<MusicPlayerManager>();
+            new GameObject("MenuMusic").AddComponent<MenuMusic>().clip = tune;
+        });
+        w.world.Scenes.LoadSceneNow(Pebblekin.Scenes.SceneNames.MainMenu);
+        w.host.Advance(2);
+        var music = MusicPlayerManager.Instance!.GetComponent<Hollowbay.Engine.Audio.AudioSource>()!;
+        Assert.True(music.isPlaying);
+
+        w.Open(w.Cached("A", 30));
+        w.host.Advance(0.5);
+        float pausedAt = music.time;
+        w.host.Advance(2);
+        Assert.True(w.manager.player!.isPlaying);
+        Assert.False(music.isPlaying);
+        Assert.Equal(pausedAt, music.time);
+        Assert.InRange(pausedAt, 1.9f, 2.1f);
+
+        var clipSound = w.manager.GetComponent<Hollowbay.Engine.Audio.AudioSource>()!;
+        var overlay = w.manager.activityUI!.GetComponent<ActivityUIManager>()!;
+        Assert.Equal(1f, clipSound.effectiveVolume, 3);
+        Pebblekin.Tests.Shell.ShellWorld.Click(overlay.muteButton);
+        Assert.Equal(0f, clipSound.effectiveVolume, 3);
+        Pebblekin.Tests.Shell.ShellWorld.Click(overlay.muteButton);
+        overlay.settingsPanel!.GetComponent<SettingsPanelManager>()!.musicSlider!.GetComponent<Slider>()!.value = 0.5f;
+        Assert.InRange(clipSound.effectiveVolume, 0.01f, 0.5f);
+
+        Pebblekin.Tests.Shell.ShellWorld.Click(overlay.backButton);
+        Assert.True(w.host.RunUntil(() => w.world.Scenes.activeScene.name == Pebblekin.Scenes.SceneNames.MainMenu, 5));
+        w.host.Advance(1);
+        Assert.True(music.isPlaying);
+        Assert.InRange(music.time, pausedAt + 0.9f, pausedAt + 1.1f);
+    }
 }

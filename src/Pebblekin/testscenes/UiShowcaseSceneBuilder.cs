@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.UI;
 
-namespace Pebblekin.Scenes;
+namespace Pebblekin.TestScenes;
 
 /// <summary>
 /// A tester's screen of the UI toolkit: a title with a coloured word, a row of big buttons, a volume

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Tweening;
 
-namespace Pebblekin.Scenes;
+namespace Pebblekin.TestScenes;
 
 /// <summary>
 /// A scene for checking the drawing end to end, reached only with --scene RenderCheck: overlapping sprites on

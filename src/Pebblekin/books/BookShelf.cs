@@ -1,0 +1,40 @@
+using Hollowbay.Engine;
+
+namespace Hollowbay.BookReader;
+
+/// <summary>
+/// The books the menu offers, in the order of Resources/Books/Shelf.json ({"books": ["folder", ...]});
+/// a book whose folder cannot be read is left out with the warning its loader gives.
+/// </summary>
+public static class BookShelf
+{
+    public const string ShelfPath = "Books/Shelf";
+
+    public sealed record Entry(string folder, BookFile book, string? coverPath);
+
+    sealed class ShelfManifest
+    {
+        public List<string>? books = null;
+    }
+
+    public static IReadOnlyList<Entry> Load()
+    {
+        var world = World.Require();
+        var text = world.Resources.Load<TextAsset>(ShelfPath);
+        if (text is null) return Array.Empty<Entry>();
+        List<string>? folders;
+        try
+        {
+            folders = System.Text.Json.JsonSerializer.Deserialize<ShelfManifest>(text.text, BookManifest.Options)?.books;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            world.Log.LogWarning($"The book shelf '{ShelfPath}.json' cannot be read ({e.Message}); no books are offered.");
+            return Array.Empty<Entry>();
+        }
+        var entries = new List<Entry>();
+        foreach (var folder in folders ?? new List<string>())
+            if (BookFile.Load(folder, out var cover) is { } book) entries.Add(new Entry(folder, book, cover));
+        return entries;
+    }
+}

@@ -1,0 +1,121 @@
+using Pebblekin.TestScenes;
+using Xunit.Abstractions;
+
+namespace EndToEnd.Tours;
+
+/// <summary>
+/// The window handled from outside, on a screen much larger than it: grown, shrunk, made 32:9 and 9:21,
+/// switched to full screen and back, dragged through many sizes. After each move the app must still run, and
+/// what the display shows must be exactly what the app draws when it draws a frame whole (its screenshot).
+/// </summary>
+public class WindowTours(ITestOutputHelper output)
+{
+    /// <summary>One thing the hand does to the window, and the window the script then waits for.</summary>
+    sealed record Move(string name, string window, Action<WindowHand> act);
+
+    static readonly Move[] Moves =
+    {
+        new("grow", "1600x900", h => { h.Move(0, 0); h.Resize(1600, 900); }),
+        new("shrink-height", "1600x600", h => h.Resize(1600, 600)),
+        new("wide-32-9", "2560x720", h => h.Resize(2560, 720)),
+        new("tall-9-21", "720x1680", h => h.Resize(720, 1680)),
+        new("full-screen", "full", h => h.Key("F11")),
+        new("windowed-again", "windowed", h => h.Key("F11")),
+        new("dragged", "1000x700", h =>
+        {
+            // A border dragged out and back: many sizes in quick succession, growing and shrinking.
+            for (int i = 0; i <= 12; i++) h.Resize(800 + i * 90, 500 + i * 70);
+            for (int i = 0; i <= 6; i++) h.Resize(1880 - i * 140, 1340 - i * 110);
+            h.Resize(1000, 700);
+        }),
+        new("small", "400x300", h => h.Resize(400, 300)),
+        new("full-from-small", "full", h => h.Key("F11")),
+        new("back-to-small", "windowed", h => h.Key("F11")),
+    };
+
+    [WindowFact]
+    public void The_window_survives_every_resize_and_full_screen_switch_and_the_display_shows_what_the_app_draws()
+    {
+        using var tour = Tour.Start("window-resizes");
+        var display = VirtualDisplay.large;
+        // The drawing check page stands still once its disc has travelled, so a frame drawn whole and the display can be compared exactly.
+        var lines = new List<string> { $"expect-log \"{RenderCheckSceneBuilder.ReadBackLine}\" 10", $"wait {RenderCheckSceneBuilder.TravelSeconds + 1}" };
+        var waitLines = new List<int>();
+        foreach (var move in Moves)
+        {
+            lines.Add($"wait-window {move.window} 30");
+            waitLines.Add(lines.Count);
+            lines.Add("wait 0.5");
+            lines.Add($"screenshot {{out}}/{move.name}.png");
+            // The hand reads the display while the app waits.
+            lines.Add("wait 3");
+        }
+        lines.Add("quit");
+        var run = Task.Run(() => tour.Run("resizes", string.Join("\n", lines), scene: RenderCheckSceneBuilder.SceneName,
+            display: display, window: "1280x720", timeout: TimeSpan.FromMinutes(3)));
+        var hand = new WindowHand(display, tour.LogOf("resizes"));
+        var faults = new List<string>();
+        for (int i = 0; i < Moves.Length && !run.IsCompleted; i++)
+        {
+            var move = Moves[i];
+            if (!hand.WaitLog($"Script line {waitLines[i]}: wait-window", run)) break;
+            move.act(hand);
+            if (!hand.WaitLog($"Screenshot saved to {Path.Combine(tour.outputDir, move.name + ".png")}", run)) break;
+            Thread.Sleep(300);
+            var shown = hand.Grab(Path.Combine(tour.outputDir, move.name + "-shown.png"));
+            var drawn = new Screenshot(Path.Combine(tour.outputDir, move.name + ".png"));
+            if (Differences(shown, drawn) is { } wrong) faults.Add($"{move.name}: {wrong}");
+        }
+        var result = run.Result;
+        output.WriteLine($"Output kept in {tour.outputDir}; took {result.took.TotalSeconds:0.0} s");
+        Assert.DoesNotContain("X Error", result.stderr);
+        result.AssertFinished();
+        result.AssertNoUnexpectedErrors();
+        Assert.True(faults.Count == 0, "The display differs from the app's own picture:\n" + string.Join("\n", faults));
+        var full = new Screenshot(result.OutputFile("full-screen.png"));
+        Assert.Equal((VirtualDisplay.LargeWidth, VirtualDisplay.LargeHeight), (full.width, full.height));
+        var back = new Screenshot(result.OutputFile("windowed-again.png"));
+        Assert.Equal((720, 1680), (back.width, back.height));
+    }
+
+    [DisplayFact]
+    public void A_window_larger_than_the_screen_opens_shrunk_to_fit_with_one_line()
+    {
+        using var tour = Tour.Start("window-too-large");
+        var run = tour.Run("start", """
+            wait 0.5
+            screenshot {out}/fitted.png
+            quit
+            """, scene: RenderCheckSceneBuilder.SceneName, window: "20000x20000", timeout: TimeSpan.FromSeconds(60));
+        run.AssertFinished();
+        run.AssertNoUnexpectedErrors();
+        // The shared display is 1280x720: the square keeps its shape at the screen's height.
+        var shot = new Screenshot(run.OutputFile("fitted.png"));
+        Assert.Equal((720, 720), (shot.width, shot.height));
+        Assert.Equal(1, run.CountLog("The window 20000x20000 does not fit the 1280x720 screen; it opens at 720x720."));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(20000, 20000, 1280, 720, 720, 720)]
+    [InlineData(3840, 1080, 1920, 1080, 1920, 540)]
+    [InlineData(1000, 3000, 1920, 1080, 360, 1080)]
+    [InlineData(5000, 300, 1280, 720, 1280, 240)]
+    [InlineData(1600, 900, 0, 0, 1600, 900)]
+    public void A_window_size_is_fitted_to_the_screen_keeping_its_shape(int width, int height, int screenWidth, int screenHeight, int fitWidth, int fitHeight)
+        => Assert.Equal((fitWidth, fitHeight), Hollowbay.Engine.Raylib.RaylibBackend.FitWindow(width, height, screenWidth, screenHeight));
+
+    /// <summary>Null when the two pictures match (within rounding); else the first few pixels that differ.</summary>
+    static string? Differences(Screenshot shown, Screenshot drawn)
+    {
+        if ((shown.width, shown.height) != (drawn.width, drawn.height))
+            return $"the window is {shown.width}x{shown.height} on the display but the app drew {drawn.width}x{drawn.height}";
+        var wrong = new List<string>();
+        int count = 0;
+        for (int y = 0; y < drawn.height; y++)
+            for (int x = 0; x < drawn.width; x++)
+                if (!Screenshot.Near(shown.At(x, y), drawn.At(x, y), 2) && count++ < 6)
+                    wrong.Add($"({x}, {y}) shows {shown.At(x, y)}, drawn {drawn.At(x, y)}");
+        return count == 0 ? null : $"{count} pixels differ, e.g. " + string.Join("; ", wrong);
+    }
+}

@@ -1,0 +1,162 @@
+using AssetForge.Imaging;
+
+namespace AssetForge.Forge.Books;
+
+/// <summary>
+/// Paints a page's picture at any time of its loop: the place (painted once), the weather and the actors,
+/// every motion a whole number of cycles over <see cref="Loop"/> seconds so the video loops without a seam.
+/// </summary>
+public sealed class PagePainter
+{
+    public const int W = 960, H = 540;
+    public const float Loop = 4f;
+    const float Tau = MathF.PI * 2;
+
+    readonly Canvas _place;
+    readonly StoryPage _page;
+    readonly Dictionary<(string, int, bool), Canvas> _stickers;
+    readonly (float X, float Y, float S, float Phase)[] _specks;
+    readonly Canvas _drop, _star, _sparkle, _cloud, _petal;
+
+    public PagePainter(StoryPage page, Dictionary<(string, int, bool), Canvas> stickers, int seed)
+    {
+        _page = page;
+        _stickers = stickers;
+        _place = Place(page.Place);
+        var rng = new Rng((ulong)(seed + 11));
+        _specks = Enumerable.Range(0, 40).Select(_ => (rng.Range(0, W), rng.Range(0, H), rng.Range(0.5f, 1.1f), rng.Range(0, 1f))).ToArray();
+        _drop = Drop();
+        _star = DecorArt.Star(46, Palette.Sun);
+        _sparkle = DecorArt.Sparkle(40, Palette.White);
+        _cloud = DecorArt.Cloud(240, seed % 2);
+        _petal = Petal();
+    }
+
+    public Canvas At(float t)
+    {
+        var c = _place.Clone();
+        float u = t / Loop; // 0..1 over the loop
+        var w = _page.Weather;
+        if (w.HasFlag(Weather.Clouds))
+        {
+            Compose.Draw(c, _cloud, 180 + 30 * MathF.Sin(Tau * u), 80, 0.8f);
+            Compose.Draw(c, _cloud, 640 - 24 * MathF.Sin(Tau * u), 60, 0.55f, 0, 0.9f);
+        }
+        if (w.HasFlag(Weather.Stars))
+            for (int i = 0; i < 18; i++)
+            {
+                var s = _specks[i];
+                float tw = 0.7f + 0.3f * MathF.Sin(Tau * (u * (1 + i % 3) + s.Phase));
+                Compose.Draw(c, i % 3 == 0 ? _star : _sparkle, s.X, s.Y * 0.55f, s.S * tw, 0, 0.5f + 0.5f * tw);
+            }
+        if (w.HasFlag(Weather.Ripples))
+            for (int i = 0; i < 3; i++)
+            {
+                float p = (u * 2 + i / 3f) % 1f;
+                float cx = 250 + i * 230, cy = 470 + (i % 2) * 25;
+                Painter.Fill(c, Shapes.Subtract(Shapes.Ellipse(cx, cy, 30 + 90 * p, 8 + 22 * p), Shapes.Ellipse(cx, cy, 22 + 86 * p, 4 + 19 * p)),
+                    Paints.Solid(Palette.White.WithAlpha(0.55f * (1 - p))));
+            }
+        foreach (var a in _page.Actors) DrawActor(c, a, u);
+        if (w.HasFlag(Weather.Rain))
+            foreach (var s in _specks)
+            {
+                // Each drop falls the height of the picture a whole number of times per loop.
+                float y = (s.Y + u * H * 4) % (H + 60) - 30;
+                Compose.Draw(c, _drop, s.X, y, s.S * 0.8f, 12);
+            }
+        if (w.HasFlag(Weather.Sparkles))
+            for (int i = 20; i < 32; i++)
+            {
+                var s = _specks[i];
+                float tw = MathF.Max(0, MathF.Sin(Tau * (u * 2 + s.Phase)));
+                if (tw > 0.05f) Compose.Draw(c, _sparkle, s.X, s.Y * 0.8f, 0.5f + 0.6f * tw, 45 * u, tw);
+            }
+        if (w.HasFlag(Weather.Petals))
+            for (int i = 0; i < 14; i++)
+            {
+                var s = _specks[i];
+                float x = (s.X + u * W) % (W + 80) - 40;
+                float y = s.Y * 0.8f + 30 * MathF.Sin(Tau * (u * 2 + s.Phase));
+                Compose.Draw(c, _petal, x, y, s.S, 360 * (u + s.Phase));
+            }
+        return c;
+    }
+
+    void DrawActor(Canvas c, Actor a, float u)
+    {
+        var art = _stickers[(a.Emoji, a.Size, a.Flip)];
+        float ph = Tau * (u + a.Phase);
+        float x = a.X, y = a.Y, scale = 1, rot = 0, alpha = 1;
+        switch (a.Move)
+        {
+            case Move.Bob: y += 12 * MathF.Sin(ph); rot = 3 * MathF.Sin(ph + 1); break;
+            case Move.Sway: rot = 7 * MathF.Sin(ph); break;
+            case Move.Hop: y -= 60 * MathF.Abs(MathF.Sin(ph)); scale = 1 + 0.04f * MathF.Cos(2 * ph); break;
+            case Move.Drift: x += 50 * MathF.Sin(ph); y += 6 * MathF.Sin(2 * ph); break;
+            case Move.Pulse: scale = 1 + 0.06f * MathF.Sin(2 * ph); rot = 3 * MathF.Sin(ph); break;
+            case Move.Fly: x += 90 * MathF.Sin(ph); y += 40 * MathF.Sin(2 * ph); rot = 10 * MathF.Cos(ph); break;
+            case Move.Twinkle: scale = 1 + 0.12f * MathF.Sin(2 * ph); alpha = 0.8f + 0.2f * MathF.Sin(2 * ph); rot = 8 * MathF.Sin(ph); break;
+            case Move.Waddle: x += 40 * MathF.Sin(ph); rot = 8 * MathF.Sin(4 * ph); y -= 6 * MathF.Abs(MathF.Sin(4 * ph)); break;
+            case Move.Swim: x += 70 * MathF.Sin(ph); y += 10 * MathF.Sin(3 * ph); break;
+        }
+        Compose.Draw(c, art, x, y, scale, rot, alpha);
+    }
+
+    public static Canvas Place(Place place)
+    {
+        var c = new Canvas(W, H);
+        switch (place)
+        {
+            case Books.Place.Pond:
+            case Books.Place.RainyPond:
+                bool rain = place == Books.Place.RainyPond;
+                Painter.Fill(c, (x, y) => -1, rain ? Paints.Vertical(Rgba.Hex("#8FA3C8"), Rgba.Hex("#C9D6EA"), 0, H * 0.6f) : Paints.Vertical(Rgba.Hex("#5CC2FF"), Rgba.Hex("#D9F5FF"), 0, H * 0.6f));
+                Painter.Fill(c, (x, y) => 300 + 30 * MathF.Sin(x / 150f) - y, Paints.Solid(Rgba.Lerp(Palette.Leaf, Palette.SkyBottom, rain ? 0.5f : 0.35f)));
+                Painter.Fill(c, (x, y) => 340 + 20 * MathF.Sin(x / 110f + 2) - y, Paints.Vertical(Palette.Leaf.Shade(0.15f), Palette.Meadow, 330, H));
+                Painter.Draw(c, Shapes.Ellipse(480, 455, 420, 80), new Style { Fill = Paints.Vertical(Rgba.Hex("#7FD6FF"), Palette.Ocean, 380, 535), OutlineWidth = 5, Outline = Palette.Meadow.Shade(-0.4f), Softness = 2f });
+                break;
+            case Books.Place.NightSky:
+                Painter.Fill(c, (x, y) => -1, Paints.VerticalStops(0, H, Rgba.Hex("#1B1650"), Palette.Night, Rgba.Hex("#5B3FA8")));
+                Painter.Fill(c, (x, y) => 450 + 25 * MathF.Sin(x / 170f) - y, Paints.Vertical(Rgba.Hex("#4A3C9A"), Rgba.Hex("#2E2675"), 420, H));
+                break;
+            case Books.Place.Bedroom:
+                Painter.Fill(c, (x, y) => -1, Paints.Vertical(Rgba.Hex("#6A58C8"), Rgba.Hex("#9C8BE8"), 0, H));
+                // A window onto the night sky, and a soft quilt along the bottom.
+                Painter.Draw(c, Shapes.RoundRect(760, 170, 150, 120, 30), new Style { Fill = Paints.Vertical(Rgba.Hex("#1B1650"), Palette.Night, 50, 290), OutlineWidth = 10, Outline = Palette.Cream, Softness = 2 });
+                Painter.Fill(c, Shapes.RoundRect(760, 170, 4, 118, 2), Paints.Solid(Palette.Cream));
+                Painter.Fill(c, Shapes.RoundRect(760, 170, 148, 4, 2), Paints.Solid(Palette.Cream));
+                Painter.Draw(c, (x, y) => 450 + 14 * MathF.Sin(x / 60f) - y, new Style { Fill = Paints.Vertical(Palette.Bubblegum, Palette.Coral.Shade(0.2f), 440, H), OutlineWidth = 6, Outline = Palette.Ink, Softness = 2 });
+                for (int i = 0; i < 9; i++) Painter.Fill(c, Shapes.Heart(60 + i * 110, 500, 26), Paints.Solid(Palette.Cream.WithAlpha(0.7f)));
+                break;
+            case Books.Place.Garden:
+            case Books.Place.Meadow:
+                bool meadow = place == Books.Place.Meadow;
+                Painter.Fill(c, (x, y) => -1, Paints.Vertical(Rgba.Hex("#5CC2FF"), Rgba.Hex("#E9FAFF"), 0, H * 0.6f));
+                Painter.Fill(c, (x, y) => (meadow ? 280 : 360) + 28 * MathF.Sin(x / 180f + 1) - y, Paints.Solid(Rgba.Lerp(Palette.Leaf, Palette.SkyBottom, 0.3f)));
+                Painter.Fill(c, (x, y) => (meadow ? 330 : 420) + 18 * MathF.Sin(x / 120f) - y, Paints.Vertical(Palette.Leaf.Shade(0.2f), Palette.Meadow, 320, H));
+                if (meadow)
+                    Painter.Draw(c, Shapes.Rotate(Shapes.Ellipse(480, 440, 300, 80), 480, 440, -6), new Style { Fill = Paints.Vertical(Palette.Leaf.Shade(0.35f), Palette.Leaf.Shade(-0.1f), 360, 520), OutlineWidth = 6, Outline = Palette.Meadow.Shade(-0.4f), Softness = 2, Gloss = 0.2f });
+                var rng = new Rng(23);
+                for (int i = 0; i < 30; i++)
+                    Painter.Fill(c, Shapes.Circle(rng.Range(0, W), rng.Range(meadow ? 350 : 440, H), rng.Range(5, 9)), Paints.Solid((i % 3 == 0 ? Palette.Sun : i % 3 == 1 ? Palette.White : Palette.Bubblegum).WithAlpha(0.9f)));
+                break;
+        }
+        return c;
+    }
+
+    static Canvas Drop()
+    {
+        var c = new Canvas(24, 40);
+        Painter.Draw(c, Shapes.SmoothUnion(Shapes.Circle(12, 27, 9), Shapes.Polygon([(12, 3), (4, 26), (20, 26)], 2), 4),
+            new Style { Fill = Paints.Vertical(Rgba.Hex("#DDF3FF"), Rgba.Hex("#7FC8FF"), 4, 36), OutlineWidth = 2.5f, Outline = Palette.Ocean.Shade(-0.3f), Softness = 1.5f });
+        return c;
+    }
+
+    static Canvas Petal()
+    {
+        var c = new Canvas(36, 36);
+        Painter.Draw(c, Shapes.Ellipse(18, 18, 14, 8), new Style { Fill = Paints.Vertical(Palette.Bubblegum.Shade(0.4f), Palette.Bubblegum, 10, 26), OutlineWidth = 2.5f, Outline = Palette.Coral.Shade(-0.3f), Softness = 1.5f });
+        return c;
+    }
+}
