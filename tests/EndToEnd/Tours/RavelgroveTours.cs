@@ -36,6 +36,8 @@ public class RavelgroveTours(ITestOutputHelper output)
             wait 3.5
             swipe {{SwipeToNext}}
             wait 1.6
+            swipe {{SwipeToNext}}
+            wait 1.6
             screenshot {out}/0-main-ring.png
             tap {{MenuPlaces.MainRingButton}}
             wait 1.8
@@ -69,7 +71,7 @@ public class RavelgroveTours(ITestOutputHelper output)
         day.AssertFinished();
         day.AssertNoUnexpectedErrors();
 
-        Assert.True(Math.Abs(MenuPlaces.CameraY(new SceneDump(day.OutputFile("0-ravelgrove-ring.json"))) - 4620) < 5, "the Ravelgrove button did not open its ring");
+        Assert.True(Math.Abs(MenuPlaces.CameraY(new SceneDump(day.OutputFile("0-ravelgrove-ring.json"))) - 4120) < 5, "the Ravelgrove button did not open its ring");
         AssertButtonAppears(day, "RavelgroveIntro");
         var grove = new SceneDump(day.OutputFile("3-grove.json"));
         var midJump = new SceneDump(day.OutputFile("4-frog-mid-jump.json"));
@@ -81,6 +83,8 @@ public class RavelgroveTours(ITestOutputHelper output)
         var night = tour.Run("night", $$"""
             wait-scene MainMenu 30
             wait 3.5
+            swipe {{SwipeToNext}}
+            wait 1.6
             swipe {{SwipeToNext}}
             wait 1.6
             tap {{MenuPlaces.MainRingButton}}

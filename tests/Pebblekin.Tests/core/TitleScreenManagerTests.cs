@@ -98,7 +98,7 @@ public class TitleScreenManagerTests
             "damaged file" => new TitleScreenWorld(SceneNames.RavelgroveIntro, otherDecoder: broken),
             _ => new TitleScreenWorld(SceneNames.RavelgroveIntro, otherDecoder: new FfmpegDecoder("ffmpeg-not-installed-here", "ffprobe-not-installed-here")),
         };
-        Assert.True(w.app.StepUntil(() => w.buttonState is "FadeIn" or "Idle", 10), $"the button is still {w.buttonState}");
+        Assert.True(w.app.host.RunUntil(() => w.buttonState is "FadeIn" or "Idle", 10), $"the button is still {w.buttonState}");
         w.Advance(RavelgroveTitleSceneBuilder.FadeInSeconds + 0.2);
         Assert.Equal(1f, w.buttonAlpha);
         Assert.True(w.buttonUsable);

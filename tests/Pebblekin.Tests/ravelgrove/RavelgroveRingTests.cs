@@ -1,5 +1,5 @@
 using Pebblekin.Scenes;
-using Pebblekin.Tests.menu;
+using Pebblekin.Tests.Menu;
 
 namespace Pebblekin.Tests.Ravelgrove;
 
@@ -15,18 +15,18 @@ public class RavelgroveRingTests
         w.finger.Tap(w.ScreenOf(w.ring(0).renderedButtons[2]!.transform.position));
         w.Settle();
         w.app.host.Advance(1.1);
-        Assert.Same(w.ring(2).gameObject, w.menu.activeButtonLayer);
-        Assert.Equal(w.ring(2).cameraPosition.Y, w.camera.transform.position.Y, 1);
+        Assert.Same(w.ring(MainMenuSceneBuilder.RavelgroveRingIndex).gameObject, w.menu.activeButtonLayer);
+        Assert.Equal(w.ring(MainMenuSceneBuilder.RavelgroveRingIndex).cameraPosition.Y, w.camera.transform.position.Y, 1);
         Assert.True(w.backUsable, "the deeper ring has a way back");
 
-        Assert.Equal("RavelgroveDayButton(Clone)", w.ring(2).renderedButtons[2]!.name);
+        Assert.Equal("RavelgroveDayButton(Clone)", w.ring(MainMenuSceneBuilder.RavelgroveRingIndex).renderedButtons[2]!.name);
         w.menu.TurnLeft();
         w.app.host.Advance(1.1);
-        Assert.Equal("RavelgroveNightButton(Clone)", w.ring(2).renderedButtons[2]!.name);
-        w.finger.Tap(w.ScreenOf(w.ring(2).renderedButtons[2]!.transform.position));
+        Assert.Equal("RavelgroveNightButton(Clone)", w.ring(MainMenuSceneBuilder.RavelgroveRingIndex).renderedButtons[2]!.name);
+        w.finger.Tap(w.ScreenOf(w.ring(MainMenuSceneBuilder.RavelgroveRingIndex).renderedButtons[2]!.transform.position));
         w.Settle();
         Assert.True(w.app.host.RunUntil(() => w.world.Scenes.activeScene.name == SceneNames.RavelgroveTitle, 3));
-        Assert.Equal(2, PersistedSettingsManager.Instance!.lastActiveButtonLayerIndex);
+        Assert.Equal(MainMenuSceneBuilder.RavelgroveRingIndex, PersistedSettingsManager.Instance!.lastActiveButtonLayerIndex);
     }
 
     [Fact]
