@@ -64,7 +64,7 @@ public static class AppRunner
             }
             ScriptRunner? script = options.script is { } file ? ScriptRunner.Load(world, file) : null;
             world.Log.Log($"Pebblekin {world.App.version} starting on {host.backend.name} with data in {options.dataDir}");
-            world.Scenes.LoadSceneNow(first);
+            FirstScene.Open(world, first);
             script?.Start();
             host.Run();
             return script?.FinalExitCode() ?? 0;

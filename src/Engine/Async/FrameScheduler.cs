@@ -4,11 +4,16 @@ namespace Hollowbay.Engine.Async;
 public sealed class FrameScheduler
 {
     readonly World _world;
-    List<TaskCompletionSource> _nextFrame = new();
+    // Each wait keeps its cancellation registration and disposes it when it ends: a long-lived token (a
+    // screen's lifetime) would otherwise hold every finished wait, and what it captured, until it is cancelled.
+    List<(TaskCompletionSource tcs, CancellationTokenRegistration registration)> _nextFrame = new();
     readonly List<Timer> _timers = new();
-    readonly List<(Func<bool> condition, TaskCompletionSource tcs, CancellationToken token)> _untils = new();
+    readonly List<(Func<bool> condition, TaskCompletionSource tcs, CancellationTokenRegistration registration)> _untils = new();
 
     sealed record Timer(double due, TaskCompletionSource tcs, CancellationTokenRegistration registration);
+
+    static CancellationTokenRegistration CancelOn(CancellationToken token, TaskCompletionSource tcs)
+        => token.CanBeCanceled ? token.Register(() => tcs.TrySetCanceled(token)) : default;
 
     internal FrameScheduler(World world) => _world = world;
 
@@ -16,8 +21,7 @@ public sealed class FrameScheduler
     {
         var tcs = new TaskCompletionSource();
         if (token.IsCancellationRequested) { tcs.SetCanceled(token); return tcs.Task; }
-        _nextFrame.Add(tcs);
-        if (token.CanBeCanceled) token.Register(() => tcs.TrySetCanceled(token));
+        _nextFrame.Add((tcs, CancelOn(token, tcs)));
         return tcs.Task;
     }
 
@@ -26,17 +30,16 @@ public sealed class FrameScheduler
     {
         var tcs = new TaskCompletionSource();
         if (token.IsCancellationRequested) { tcs.SetCanceled(token); return tcs.Task; }
-        var reg = token.CanBeCanceled ? token.Register(() => tcs.TrySetCanceled(token)) : default;
-        _timers.Add(new Timer(_world.timeState.time + milliseconds / 1000.0, tcs, reg));
+        _timers.Add(new Timer(_world.timeState.time + milliseconds / 1000.0, tcs, CancelOn(token, tcs)));
         return tcs.Task;
     }
 
     public Task WaitUntil(Func<bool> condition, CancellationToken token = default)
     {
         var tcs = new TaskCompletionSource();
+        if (token.IsCancellationRequested) { tcs.SetCanceled(token); return tcs.Task; }
         if (condition()) { tcs.SetResult(); return tcs.Task; }
-        _untils.Add((condition, tcs, token));
-        if (token.CanBeCanceled) token.Register(() => tcs.TrySetCanceled(token));
+        _untils.Add((condition, tcs, CancelOn(token, tcs)));
         return tcs.Task;
     }
 
@@ -45,8 +48,12 @@ public sealed class FrameScheduler
         if (_nextFrame.Count > 0)
         {
             var due = _nextFrame;
-            _nextFrame = new List<TaskCompletionSource>();
-            foreach (var tcs in due) tcs.TrySetResult();
+            _nextFrame = new();
+            foreach (var (tcs, registration) in due)
+            {
+                registration.Dispose();
+                tcs.TrySetResult();
+            }
         }
         double now = _world.timeState.time;
         for (int i = 0; i < _timers.Count; i++)
@@ -62,7 +69,7 @@ public sealed class FrameScheduler
         }
         for (int i = 0; i < _untils.Count; i++)
         {
-            var (condition, tcs, _) = _untils[i];
+            var (condition, tcs, registration) = _untils[i];
             bool done = tcs.Task.IsCompleted;
             if (!done)
             {
@@ -70,7 +77,11 @@ public sealed class FrameScheduler
                 catch (Exception e) { tcs.TrySetException(e); done = true; }
                 if (done) tcs.TrySetResult();
             }
-            if (done) _untils.RemoveAt(i--);
+            if (done)
+            {
+                _untils.RemoveAt(i--);
+                registration.Dispose();
+            }
         }
     }
 }

@@ -22,6 +22,7 @@ public static class ScriptCommands
         Register("expect-log", ScriptHostCommands.ExpectLog);
         Register("screenshot", ScriptHostCommands.Screenshot);
         Register("dump-scene", ScriptHostCommands.DumpScene);
+        Register("include", ScriptHostCommands.Include);
         Register("quit", ScriptHostCommands.Quit);
     }
 

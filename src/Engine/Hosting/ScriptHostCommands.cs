@@ -1,6 +1,6 @@
 namespace Hollowbay.Engine.Hosting;
 
-/// <summary>The host's own script commands: waits, expectations, screenshots, scene dumps and quit.</summary>
+/// <summary>The host's own script commands: waits, expectations, screenshots, scene dumps, included scripts and quit.</summary>
 internal static class ScriptHostCommands
 {
     public static Task Wait(ScriptContext ctx, ScriptLine line)
@@ -67,6 +67,24 @@ internal static class ScriptHostCommands
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         File.WriteAllBytes(path, ScriptSceneDump.ToJson(ctx.world));
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Waits for a script file to appear, then runs its commands in place: a program watching the run (a test
+    /// that reads a scene dump) writes the next steps as it learns what the screen shows.
+    /// </summary>
+    public static async Task Include(ScriptContext ctx, ScriptLine line)
+    {
+        var path = ctx.ResolvePath(line.Arg(0, "a FILE"));
+        await ctx.WaitUntil(() => File.Exists(path), line.NumberOr(1, 30), $"the script file {path}");
+        string[] text;
+        try { text = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptFailure($"the script '{path}' could not be read: {e.Message}");
+        }
+        var where = Path.GetFileName(path) + ":";
+        await ScriptRunner.RunLines(ctx, ScriptRunner.Parse(text, where), where);
     }
 
     public static Task Quit(ScriptContext ctx, ScriptLine line) => throw new ScriptQuit();

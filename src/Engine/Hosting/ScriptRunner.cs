@@ -33,25 +33,13 @@ public sealed class ScriptRunner
     public static ScriptRunner Load(World world, string file, TextWriter? errors = null)
     {
         errors ??= Console.Error;
-        var lines = new List<ScriptLine>();
-        string[] text;
-        try { text = File.ReadAllLines(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var broken = new ScriptRunner(world, file, lines, errors);
-            broken.Fail($"the script '{file}' could not be read: {e.Message}");
-            return broken;
-        }
-        for (int i = 0; i < text.Length; i++)
-            if (ScriptLine.Parse(i + 1, text[i]) is { } line) lines.Add(line);
-        var runner = new ScriptRunner(world, file, lines, errors);
-        foreach (var line in lines)
-            if (!ScriptCommands.TryGet(line.command, out _))
-            {
-                runner.Fail($"line {line.number}: unknown command '{line.command}'; known commands: {string.Join(", ", ScriptCommands.names)}");
-                break;
-            }
-        return runner;
+        string failure;
+        try { return new ScriptRunner(world, file, Parse(File.ReadAllLines(file)), errors); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = $"the script '{file}' could not be read: {e.Message}"; }
+        catch (ScriptFailure f) { failure = f.Message; }
+        var broken = new ScriptRunner(world, file, Array.Empty<ScriptLine>(), errors);
+        broken.Fail(failure);
+        return broken;
     }
 
     /// <summary>Starts the script on the frame loop of its world.</summary>
@@ -66,21 +54,39 @@ public sealed class ScriptRunner
     {
         try
         {
-            foreach (var line in _lines)
-            {
-                ScriptCommands.TryGet(line.command, out var handler);
-                _world.Log.Log($"{EchoPrefix}{line.number}: {line.text}");
-                try { await handler(_context, line); }
-                catch (ScriptFailure f) when (!f.Message.StartsWith("line ", StringComparison.Ordinal))
-                {
-                    throw new ScriptFailure($"line {line.number} ({line.text}): {f.Message}");
-                }
-            }
+            await RunLines(_context, _lines);
             Finish(Success);
         }
         catch (ScriptQuit) { Finish(Success); }
         catch (ScriptFailure f) { Fail(f.Message); }
         catch (Exception e) { Fail($"the script stopped on an error: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Runs parsed lines one after another; a failure names the line it happened on.</summary>
+    internal static async Task RunLines(ScriptContext context, IReadOnlyList<ScriptLine> lines, string where = "")
+    {
+        foreach (var line in lines)
+        {
+            ScriptCommands.TryGet(line.command, out var handler);
+            context.world.Log.Log($"{EchoPrefix}{where}{line.number}: {line.text}");
+            try { await handler(context, line); }
+            catch (ScriptFailure f) when (!f.Message.StartsWith("line ", StringComparison.Ordinal))
+            {
+                throw new ScriptFailure($"line {where}{line.number} ({line.text}): {f.Message}");
+            }
+        }
+    }
+
+    /// <summary>The lines of a script text, or a failure naming the first unknown command.</summary>
+    internal static List<ScriptLine> Parse(string[] text, string where = "")
+    {
+        var lines = new List<ScriptLine>();
+        for (int i = 0; i < text.Length; i++)
+            if (ScriptLine.Parse(i + 1, text[i]) is { } line) lines.Add(line);
+        foreach (var line in lines)
+            if (!ScriptCommands.TryGet(line.command, out _))
+                throw new ScriptFailure($"line {where}{line.number}: unknown command '{line.command}'; known commands: {string.Join(", ", ScriptCommands.names)}");
+        return lines;
     }
 
     void Finish(int code)

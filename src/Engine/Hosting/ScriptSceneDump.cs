@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Hollowbay.Engine.Hosting;
 
-/// <summary>The loaded object trees as JSON: path, active flags, world and screen position, components.</summary>
+/// <summary>The loaded object trees as JSON: path, active flags, world and screen position, components, and the values components choose to show.</summary>
 public static class ScriptSceneDump
 {
     public static byte[] ToJson(World world)
@@ -55,6 +55,7 @@ public static class ScriptSceneDump
             w.WriteStringValue(c.GetType().Name);
         }
         w.WriteEndArray();
+        WriteFields(w, go);
         if (go.GetComponent<Renderer>() is { } r)
         {
             w.WriteString("sortingLayer", r.sortingLayerName);
@@ -62,6 +63,35 @@ public static class ScriptSceneDump
         }
         w.WriteEndObject();
         foreach (var child in t.children) Write(w, child.gameObject, path + "/" + child.gameObject.name, view);
+    }
+
+    static void WriteFields(Utf8JsonWriter w, GameObject go)
+    {
+        Dictionary<string, object>? all = null;
+        var own = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var c in go.components)
+        {
+            if (c.IsDestroyed || c is not ISceneDumpFields shown) continue;
+            own.Clear();
+            shown.DumpFields(own);
+            all ??= new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (key, value) in own) all[c.GetType().Name + "." + key] = value;
+        }
+        if (all is null) return;
+        w.WriteStartObject("fields");
+        foreach (var (key, value) in all)
+        {
+            switch (value)
+            {
+                case bool b: w.WriteBoolean(key, b); break;
+                case int i: w.WriteNumber(key, i); break;
+                case long l: w.WriteNumber(key, l); break;
+                case float f: w.WriteNumber(key, f); break;
+                case double d: w.WriteNumber(key, d); break;
+                default: w.WriteString(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        w.WriteEndObject();
     }
 
     static Vector2 AsVector2(Vector3 v) => new(v.X, v.Y);

@@ -7,7 +7,7 @@ namespace Hollowbay.Engine.UI;
 /// colour tags. Its mesh is one quad per drawn character, in character order (spaces, tabs and line breaks
 /// draw nothing), so effects can address character i as vertices 6i to 6i + 5 of the triangle stream.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, Hosting.ISceneDumpFields
 {
     string _text = "";
     Font? _font;
@@ -21,6 +21,9 @@ public sealed class Text : Graphic
 
     // Texts rarely need the finger; the control around them catches it.
     public Text() => raycastTarget = false;
+
+    /// <summary>A script reads what a screen says from its dump; long texts (the log console) are cut short.</summary>
+    public void DumpFields(IDictionary<string, object> fields) => fields["text"] = _text.Length <= 200 ? _text : _text[..200];
 
     public string text { get => _text; set { var v = value ?? ""; if (v != _text) { _text = v; SetVerticesDirty(); } } }
     public Font font { get => _font ??= FontLibrary.Of(world).defaultFont; set { _font = value; SetVerticesDirty(); } }

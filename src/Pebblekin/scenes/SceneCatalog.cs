@@ -16,6 +16,8 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
 
+        world.Scenes.Register(SceneNames.ColoringBook, ColoringBookSceneBuilder.Build);
+
         world.Scenes.Register(SceneNames.RavelgroveIntro, RavelgroveTitleSceneBuilder.BuildIntro);
 
         world.Scenes.Register(SceneNames.RavelgroveTitle, RavelgroveTitleSceneBuilder.BuildTitle);
@@ -23,5 +25,9 @@ public static class SceneCatalog
         world.Scenes.Register(SceneNames.Ravelgrove, RavelgroveSceneBuilder.Build);
 
         world.Scenes.Register(SceneNames.BookReader, BookReaderSceneBuilder.Build);
+
+        world.Scenes.Register(MemoryGameSceneBuilder.SceneName, MemoryGameSceneBuilder.Build);
+
+        world.Scenes.Register(AlphabetGameSceneBuilder.SceneName, AlphabetGameSceneBuilder.Build);
     }
 }

@@ -10,5 +10,6 @@ public static class SceneNames
     public const string RavelgroveIntro = "RavelgroveIntro";
     public const string RavelgroveTitle = "RavelgroveTitle";
     public const string Ravelgrove = "Ravelgrove";
+    public const string ColoringBook = "ColoringBook";
     public const string BookReader = "BookReader";
 }

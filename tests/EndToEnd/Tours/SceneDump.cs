@@ -6,7 +6,15 @@ namespace EndToEnd.Tours;
 /// <summary>A scene dump written by the script's dump-scene: objects by path, with their active flags and positions.</summary>
 public sealed class SceneDump
 {
-    public sealed record Entry(string path, bool active, bool activeSelf, Vector3 position, string[] components);
+    public sealed record Entry(string path, bool active, bool activeSelf, Vector3 position, string[] components)
+    {
+        /// <summary>Window pixels (y down) where a finger would touch the object.</summary>
+        public Vector2 screen { get; init; }
+        /// <summary>Values the object's components show ("CardData.index", "Text.text"), as text.</summary>
+        public IReadOnlyDictionary<string, string> fields { get; init; } = new Dictionary<string, string>();
+
+        public string? Field(string key) => fields.TryGetValue(key, out var v) ? v : null;
+    }
 
     public string scene { get; }
     public IReadOnlyList<Entry> objects { get; }
@@ -23,7 +31,13 @@ public sealed class SceneDump
                 o.GetProperty("active").GetBoolean(),
                 o.GetProperty("activeSelf").GetBoolean(),
                 new Vector3(p[0], p[1], p[2]),
-                o.GetProperty("components").EnumerateArray().Select(c => c.GetString() ?? "").ToArray());
+                o.GetProperty("components").EnumerateArray().Select(c => c.GetString() ?? "").ToArray())
+            {
+                screen = o.TryGetProperty("screen", out var s) ? new Vector2(s[0].GetSingle(), s[1].GetSingle()) : default,
+                fields = o.TryGetProperty("fields", out var f)
+                    ? f.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText())
+                    : new Dictionary<string, string>(),
+            };
         }).ToArray();
     }
 

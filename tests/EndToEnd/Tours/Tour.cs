@@ -57,7 +57,8 @@ public sealed class Tour : IDisposable
 
     /// <summary>
     /// Runs the app once with a script ({out} stands for the tour's output folder); the step names its
-    /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays);
+    /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays).
+    /// <paramref name="whileRunning"/> runs beside the app until it exits, told to stop by its token;
     /// <paramref name="environment"/> adds to the app's environment (a PATH with stand-in tools).
     /// </summary>
     /// <remarks>
@@ -65,7 +66,8 @@ public sealed class Tour : IDisposable
     /// resize the window); <paramref name="window"/> the size the window opens at.
     /// </remarks>
     public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null,
-        string? display = null, string window = "1280x720", IReadOnlyDictionary<string, string>? environment = null, params string[] extraArgs)
+        string? display = null, string window = "1280x720", Action<CancellationToken>? whileRunning = null,
+        IReadOnlyDictionary<string, string>? environment = null, params string[] extraArgs)
     {
         if (AppHarness.XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
         var scriptFile = Path.Combine(outputDir, step + ".script.txt");
@@ -96,12 +98,18 @@ public sealed class Tour : IDisposable
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         var limit = timeout ?? TimeSpan.FromSeconds(90);
+        // A watcher (a test that reads dumps and writes the next steps for an include) runs beside the app.
+        using var stop = new CancellationTokenSource();
+        var watcher = whileRunning is null ? Task.CompletedTask : Task.Run(() => whileRunning(stop.Token));
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
         process.WaitForExit();
+        stop.Cancel();
+        try { watcher.Wait(TimeSpan.FromSeconds(10)); }
+        catch (AggregateException e) when (e.InnerException is OperationCanceledException) { }
         bool timedOut = clock.Elapsed >= limit;
         var run = new TourRun(step, timedOut ? -1 : process.ExitCode, stdout.Result, stderr.Result, logFile, outputDir, dataDir, clock.Elapsed);
         File.WriteAllText(Path.Combine(outputDir, step + ".run.txt"), run.Describe());

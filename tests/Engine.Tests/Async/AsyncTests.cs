@@ -69,4 +69,24 @@ public class AsyncTests
         Assert.Single(t.log, l => l.StartsWith("Exception:") && l.Contains("boom"));
         Assert.DoesNotContain(t.log, l => l.Contains("OperationCanceled"));
     }
+
+    [Fact]
+    public void Finished_waits_leave_nothing_behind_on_a_token_that_lives_on()
+    {
+        using var t = new TestWorld();
+        using var lifetime = new CancellationTokenSource();
+        bool ready = false;
+        var waits = StartWaits(lifetime.Token, () => ready);
+        ready = true;
+        t.host.StepFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Only the token's registrations could still reach the finished waits' tasks.
+        Assert.All(waits, w => Assert.False(w.TryGetTarget(out _), "a finished wait is still held by the token"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static List<WeakReference<Task>> StartWaits(CancellationToken token, Func<bool> ready)
+        => new[] { Await.NextFrame(token), Await.Delay(10, token), Await.Until(ready, token) }.Select(w => new WeakReference<Task>(w)).ToList();
 }

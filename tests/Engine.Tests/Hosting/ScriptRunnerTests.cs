@@ -104,4 +104,77 @@ public class ScriptRunnerTests
             Assert.Equal("", errors);
         }
     }
+
+    /// <summary>Writes a script file after 1 s of game time, as a test watching a run would.</summary>
+    sealed class LateWriter : Behaviour, ISceneDumpFields
+    {
+        public string file = "", text = "";
+        public int index = 3;
+        protected override void Update()
+        {
+            if (Time.time < 1 || file.Length == 0 || File.Exists(file)) return;
+            File.WriteAllText(file, text);
+            Debug.Log("written at " + Time.time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        public void DumpFields(IDictionary<string, object> fields)
+        {
+            fields["index"] = index;
+            fields["name"] = "pair";
+        }
+    }
+
+    [Theory]
+    // The included lines run where the include stands, after the file appeared; their failures name the file.
+    [InlineData("wait 0.5\nsay-where inside", 0, "")]
+    [InlineData("expect-log never 0.3", 3, "line next.txt:1 (expect-log never 0.3): timed out")]
+    [InlineData("wait 0.1\nfly away", 3, "line next.txt:2: unknown command 'fly'")]
+    public void Include_waits_for_a_script_file_and_runs_it_in_place(string included, int expectedCode, string reason)
+    {
+        ScriptCommands.Register("say-where", (ctx, line) => { ctx.world.Log.Log($"{line.Arg(0, "WORD")} at {ctx.world.timeState.time:0.0}"); return Task.CompletedTask; });
+        var (code, errors, t) = Run(w =>
+        {
+            var next = Path.Combine(w.dataDir, "next.txt");
+            var writer = new GameObject("Writer").AddComponent<LateWriter>();
+            writer.file = next;
+            writer.text = included;
+            EngineObject.DontDestroyOnLoad(writer.gameObject);
+            return $"include \"{next}\" 5\nsay-where after";
+        });
+        using (t)
+        {
+            Assert.Equal(expectedCode, code);
+            Assert.Contains(reason, errors);
+            if (expectedCode != 0) return;
+            var said = t.log.Where(l => l.Contains(" at ")).ToArray();
+            Assert.Equal(new[] { "Log: written at 1.0", "Log: inside at 1.6", "Log: after at 1.6" }, said.Where(l => !l.Contains("Script")).ToArray());
+        }
+    }
+
+    [Fact]
+    public void Include_of_a_file_that_never_appears_fails_after_its_time()
+    {
+        var (code, errors, t) = Run("include nowhere.txt 0.5");
+        using (t)
+        {
+            Assert.Equal(3, code);
+            Assert.Contains("timed out after 0.5 s waiting for the script file", errors);
+        }
+    }
+
+    [Fact]
+    public void A_component_that_shows_fields_has_them_in_the_dump_under_its_type()
+    {
+        using var t = new TestWorld();
+        t.Scene("Start", _ => new GameObject("Card").AddComponent<LateWriter>());
+        t.world.Scenes.LoadSceneNow("Start");
+        t.host.Step();
+        using var doc = JsonDocument.Parse(ScriptSceneDump.ToJson(t.world));
+        var card = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Card");
+        var fields = card.GetProperty("fields");
+        Assert.Equal(3, fields.GetProperty("LateWriter.index").GetInt32());
+        Assert.Equal("pair", fields.GetProperty("LateWriter.name").GetString());
+        var other = doc.RootElement.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("path").GetString() != "Card");
+        Assert.All(other, o => Assert.False(o.TryGetProperty("fields", out _)));
+    }
 }

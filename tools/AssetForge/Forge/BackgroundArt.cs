@@ -22,7 +22,7 @@ public sealed class BackgroundArt : IForgeStep
         o.Png(dir + "Loader.png", Rays(), "start-up screen: sunburst behind the logo and the progress bar");
     }
 
-    private static Canvas Sky(Rgba top, Rgba bottom, Rgba glow, Rgba farHill, Rgba nearHill, int stars, int seed)
+    internal static Canvas Sky(Rgba top, Rgba bottom, Rgba glow, Rgba farHill, Rgba nearHill, int stars, int seed)
     {
         var c = new Canvas(W, H);
         var sky = Paints.Vertical(top, bottom, 0, H);

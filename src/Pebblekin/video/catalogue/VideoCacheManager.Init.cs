@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Hollowbay.Engine.Net;
 using Hollowbay.Engine;
 
@@ -18,10 +17,10 @@ public partial class VideoCacheManager
         LoadLocalClipsDb();
         bundleVideoClips = GetBundleAssets(LoadBundleVideos().clips);
 
-        var (success, remoteClips) = await FetchCatalogue();
-        if (success && remoteClips is not null)
+        var (remoteClips, heldBack) = await FetchCatalogue();
+        if (remoteClips is not null)
         {
-            SyncClips(new List<VideoClip>(remoteClips));
+            SyncClips(remoteClips, heldBack);
             await DownloadImages(onProgess);
         }
 
@@ -29,25 +28,30 @@ public partial class VideoCacheManager
         SetLocalIds();
     }
 
-    async Task<(bool, VideoClip[]?)> FetchCatalogue()
+    /// <summary>
+    /// What the device holds, without asking the catalogue: the stored database checked against the files and
+    /// the shipped clips. A first scene other than the start-up's gets the clips a start-up would have shown offline.
+    /// </summary>
+    public void LoadFromDevice()
+    {
+        LoadLocalClipsDb();
+        bundleVideoClips = GetBundleAssets(LoadBundleVideos().clips);
+        SetLocalIds();
+    }
+
+    async Task<(List<VideoClip>? clips, HashSet<string> heldBack)> FetchCatalogue()
     {
         if (CMSUrl is null)
         {
             Debug.Log("No catalogue address is set (--catalogue-url); the videos are the shipped and cached ones.");
-            return (false, null);
+            return (null, new());
         }
-        try
-        {
-            var (success, clips) = await webRequestHelper.GetJSONArray<VideoClip>(CMSUrl);
-            if (success && clips is not null && clips.Contains(null!)) throw new JsonException("an element is null");
-            return (success, clips);
-        }
-        catch (JsonException e)
-        {
-            // A broken catalogue answer is treated like an unreachable catalogue: nothing stored is touched.
-            Debug.LogWarning($"The catalogue answer from {CMSUrl} is not a list of clips ({e.Message}); keeping the clips on the device.");
-            return (false, null);
-        }
+        var (success, body) = await webRequestHelper.GetRequest(CMSUrl);
+        isOffline = !success;
+        if (!success) return (null, new());
+        // A broken answer is treated like an unreachable catalogue: nothing stored is touched.
+        var clips = ReadCatalogue(body, CMSUrl, out var heldBack);
+        return (clips, heldBack);
     }
 
     BundleVideosFile LoadBundleVideos()

@@ -16,10 +16,13 @@ public partial class VideoCacheManager : Singleton<VideoCacheManager>
     string videosFolderPrefix = "video_caches";
     List<VideoClip>? bundleVideoClips;
     public VideoClip? activeClip;
+    /// <summary>The last word from the network was no answer (the catalogue or a video could not be fetched).</summary>
+    public bool isOffline;
 
-    public VideoCacheManager()
+    // The address comes with the options the host gave this component's own world, read once it is made.
+    protected override void Awake()
     {
-        var baseUrl = World.Current?.GetService<Pebblekin.AppOptions>()?.catalogueUrl;
+        var baseUrl = world.GetService<Pebblekin.AppOptions>()?.catalogueUrl;
         if (!string.IsNullOrWhiteSpace(baseUrl)) CMSUrl = baseUrl.TrimEnd('/') + "/videos";
     }
 

@@ -1,0 +1,19 @@
+using Hollowbay.Engine;
+using Hollowbay.VideoPlayer;
+using Pebblekin.Scenes;
+
+namespace Pebblekin;
+
+/// <summary>Opens the scene the app starts in.</summary>
+public static class FirstScene
+{
+    /// <summary>
+    /// The start-up scenes bring the catalogue up to date themselves; any other first scene (--scene MainMenu)
+    /// gets what the device holds first, so its video ring shows the shipped and cached clips as after a start-up.
+    /// </summary>
+    public static void Open(World world, string name)
+    {
+        if (name is not SceneNames.Intro and not SceneNames.ContentLoader) VideoCacheManager.Instance?.LoadFromDevice();
+        world.Scenes.LoadSceneNow(name);
+    }
+}
