@@ -30,7 +30,7 @@ public class RavelgroveTours(ITestOutputHelper output)
     {
         Assert.True(VideoFactAttribute.OnPath("ffmpeg"), "ffmpeg is needed to play the title videos (apt-get install ffmpeg)");
         using var tour = Tour.Start("ravelgrove");
-        var slow = SlowVideoTools(tour.outputDir);
+        tour.environment["PATH"] = SlowVideoPath(tour.outputDir);
         var day = tour.Run("day", $$"""
             wait-scene MainMenu 30
             wait 3.5
@@ -66,7 +66,7 @@ public class RavelgroveTours(ITestOutputHelper output)
             wait 2
             dump-scene {out}/7-back-in-the-menu.json
             quit
-            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress(), environment: slow);
+            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress());
         output.WriteLine($"Output kept in {tour.outputDir}; took {day.took.TotalSeconds:0.0} s");
         day.AssertFinished();
         day.AssertNoUnexpectedErrors();
@@ -97,7 +97,7 @@ public class RavelgroveTours(ITestOutputHelper output)
             wait 2
             screenshot {out}/9-grove-from-the-night-title.png
             quit
-            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress(), environment: slow);
+            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress());
         night.AssertFinished();
         night.AssertNoUnexpectedErrors();
         AssertButtonAppears(night, "RavelgroveTitle");
@@ -119,7 +119,7 @@ public class RavelgroveTours(ITestOutputHelper output)
     /// A PATH whose ffmpeg waits two seconds before starting the real one: the title videos take that much
     /// longer to be ready, so the screenshot before the go button comes is taken for certain.
     /// </summary>
-    static Dictionary<string, string> SlowVideoTools(string outputDir)
+    static string SlowVideoPath(string outputDir)
     {
         var dir = Path.Combine(outputDir, "slow-tools");
         Directory.CreateDirectory(dir);
@@ -127,6 +127,6 @@ public class RavelgroveTours(ITestOutputHelper output)
         var wrapper = Path.Combine(dir, "ffmpeg");
         File.WriteAllText(wrapper, $"#!/bin/sh\nsleep 2\nexec '{real}' \"$@\"\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(wrapper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
-        return new() { ["PATH"] = dir + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") };
+        return dir + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
     }
 }

@@ -18,6 +18,8 @@ public sealed class Tour : IDisposable
     public string outputDir { get; }
     public string dataDir { get; }
     public CatalogueService? catalogue { get; private set; }
+    /// <summary>Variables set for every run of the tour (a private session bus, say).</summary>
+    public Dictionary<string, string> environment { get; } = new();
 
     Tour(string name)
     {
@@ -32,10 +34,13 @@ public sealed class Tour : IDisposable
     public static Tour Start(string name) => new(name);
 
     /// <summary>The sample catalogue served on a free loopback port, with the faults given.</summary>
-    public CatalogueService ServeCatalogue(params FaultRule[] faults)
+    public CatalogueService ServeCatalogue(params FaultRule[] faults) => ServeCatalogue(SampleCatalogue(), faults);
+
+    /// <summary>A catalogue folder of the tour's own (catalogue.json and its media) served on a free loopback port.</summary>
+    public CatalogueService ServeCatalogue(string contentDir, params FaultRule[] faults)
     {
         catalogue?.Dispose();
-        catalogue = new CatalogueService(SampleCatalogue(), IPAddress.Loopback);
+        catalogue = new CatalogueService(contentDir, IPAddress.Loopback);
         catalogue.SetFaults(faults);
         return catalogue.Start();
     }
@@ -58,16 +63,14 @@ public sealed class Tour : IDisposable
     /// <summary>
     /// Runs the app once with a script ({out} stands for the tour's output folder); the step names its
     /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays).
-    /// <paramref name="whileRunning"/> runs beside the app until it exits, told to stop by its token;
-    /// <paramref name="environment"/> adds to the app's environment (a PATH with stand-in tools).
+    /// <paramref name="whileRunning"/> runs beside the app until it exits, told to stop by its token.
     /// </summary>
     /// <remarks>
     /// <paramref name="display"/> is the shared virtual display unless given (a larger one for tours that
     /// resize the window); <paramref name="window"/> the size the window opens at.
     /// </remarks>
     public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null,
-        string? display = null, string window = "1280x720", Action<CancellationToken>? whileRunning = null,
-        IReadOnlyDictionary<string, string>? environment = null, params string[] extraArgs)
+        string? display = null, string window = "1280x720", Action<CancellationToken>? whileRunning = null, params string[] extraArgs)
     {
         if (AppHarness.XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
         var scriptFile = Path.Combine(outputDir, step + ".script.txt");
@@ -91,7 +94,7 @@ public sealed class Tour : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;

@@ -35,6 +35,8 @@ public class TitleScreenManagerTests
         Assert.Equal(1f, w.buttonAlpha);
         Assert.Equal("Idle", w.buttonState);
         Assert.True(w.buttonUsable);
+        // The looping title holds the screen awake, as every playing video does.
+        Assert.True(KeepAwake.Of(w.world).held);
         // Each loop of the video prepares nothing anew: the button stays as it is.
         w.Advance(8);
         Assert.Equal("Idle", w.buttonState);

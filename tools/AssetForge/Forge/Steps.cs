@@ -29,6 +29,7 @@ public static class Steps
         new Ravelgrove.GroveMusic(),
         new Ravelgrove.TitleVideos(),
         new ReadAlongPhrases(),
+        new ReadAlongArt(),
         new Books.BookArt(),
     ];
 }
