@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hollowbay.Engine;
-using Hollowbay.Engine.UI;
 
 namespace Pebblekin.Scenes;
 
@@ -31,27 +30,6 @@ public static class ContentLoaderSceneBuilder
 
         var manager = new GameObject("ContentLoaderManager").AddComponent<ContentLoaderManager>();
         manager.loaderBar = bar;
-        BuildReveal();
-    }
-
-    public const string RevealName = "Reveal";
-    public const float RevealSeconds = 0.6f;
-
-    /// <summary>
-    /// A veil of the sky's colour over everything that a fader lifts as the scene starts: the intro ends on
-    /// this sky, so the title, the hills and the bar come up out of it instead of appearing at once.
-    /// </summary>
-    static void BuildReveal()
-    {
-        var canvas = UiObjects.CreateCanvas("RevealCanvas", new Vector2(2436, 1125), 0.5f, sortingOrder: 100);
-        var veil = UiObjects.Create(RevealName, canvas.transform);
-        veil.Stretch();
-        veil.gameObject.AddComponent<Image>().color = ContentLoaderArt.Sky;
-        var group = veil.gameObject.AddComponent<CanvasGroup>();
-        // Never in the finger's way, even while it still covers the screen.
-        group.blocksRaycasts = false;
-        group.interactable = false;
-        veil.gameObject.AddComponent<Fader>().duration = RevealSeconds;
     }
 
     static SpriteRenderer Place(string name, Sprite sprite, Vector2 at, int order, Transform? parent = null)

@@ -167,19 +167,4 @@ public class ContentLoaderManagerTests
         Assert.True(s.t.world.Log.history.Contains("Received dynamic link pebblekin://book/7?from=launch"));
         Assert.False(s.t.world.Log.history.Contains("secret-device-token-123"));
     }
-
-    [Fact]
-    public void The_start_up_scene_comes_up_out_of_its_sky_through_a_fader_that_never_catches_the_finger()
-    {
-        // A catalogue step that never ends keeps the scene on screen for the whole fade.
-        using var s = new Startup(catalogue: _ => new TaskCompletionSource().Task);
-        var veil = GameObject.Find(ContentLoaderSceneBuilder.RevealName)!;
-        var group = veil.GetComponent<Hollowbay.Engine.UI.CanvasGroup>()!;
-        Assert.NotNull(veil.GetComponent<Fader>());
-        Assert.False(group.blocksRaycasts);
-        s.t.host.Step();
-        Assert.True(group.alpha > 0.8f, $"alpha {group.alpha}");
-        s.t.host.Advance(ContentLoaderSceneBuilder.RevealSeconds);
-        Assert.Equal(0f, group.alpha);
-    }
 }
