@@ -182,7 +182,7 @@ public class WebRequestHelper
             Debug.LogWarning("No image decoder is available; pictures stay blank.");
             return texture;
         }
-        var image = await Task.Run(() => DecodeFitted(codec, bytes, maxWidth));
+        var image = await OffTheFrameLoop(() => DecodeFitted(codec, bytes, maxWidth));
         if (image is { } d)
         {
             texture.SetData(d.width, d.height, d.rgba);
@@ -195,6 +195,13 @@ public class WebRequestHelper
         else Debug.LogWarning($"The picture '{SafeAddress.ForLog(filePath)}' is not a picture that can be read; it stays blank.");
         return texture;
     }
+
+    /// <summary>
+    /// Work on a thread of its own rather than the shared pool: a ring of thumbnails decodes at once, and a
+    /// pool kept busy by other work (downloads, a loaded machine) would leave them blank for seconds.
+    /// </summary>
+    public static Task<T> OffTheFrameLoop<T>(Func<T> work)
+        => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The width, in pixels, no thumbnail needs to exceed: the menu shows one 720 world units wide.</summary>
     public const int ThumbnailWidth = 720;

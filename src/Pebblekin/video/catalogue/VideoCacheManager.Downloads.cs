@@ -67,7 +67,7 @@ public partial class VideoCacheManager
     {
         var codec = World.Require().GetService<IImageCodec>();
         if (codec is null) return true;
-        return await Task.Run(() =>
+        return await WebRequestHelper.OffTheFrameLoop(() =>
         {
             byte[] bytes;
             try { bytes = File.ReadAllBytes(file); }
