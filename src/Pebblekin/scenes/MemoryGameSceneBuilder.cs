@@ -8,7 +8,7 @@ using static Pebblekin.Scenes.GameSceneParts;
 namespace Pebblekin.Scenes;
 
 /// <summary>
-/// The memory game: a friendly table cloth, eight card faces (each a template tagged for the game, with its
+/// The memory game: a sunny table cloth, eight card faces (each a template tagged for the game, with its
 /// "Back" and "Front" and an animator that flips, shakes back and celebrates), the flip, match and miss
 /// sounds, the cheer, the game's music and the overlay.
 /// </summary>
@@ -21,7 +21,7 @@ public static class MemoryGameSceneBuilder
 
     public static void Build(Scene scene)
     {
-        Camera(Color.FromBytes(0x1F, 0xC8, 0xB4));
+        Camera(Color.FromBytes(0xFF, 0xD8, 0x86));
         Backdrop("Table", "Sprites/Backgrounds/Memory");
         var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
         Music();
@@ -39,7 +39,7 @@ public static class MemoryGameSceneBuilder
         game.SuccessSound = Sound("SuccessSound", sounds.transform, "Sounds/CardMatch");
         game.FailSound = Sound("FailSound", sounds.transform, "Sounds/CardMiss");
         game.cheers = Cheers();
-        game.bgMusic = Resources.Load<AudioClip>("Music/GamesLoop") ?? Resources.Load<AudioClip>("Music/MenuLoop");
+        game.bgMusic = Resources.Load<AudioClip>("Music/MenuLoop");
         game.activityUI = overlay.gameObject;
     }
 
