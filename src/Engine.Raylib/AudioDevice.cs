@@ -18,7 +18,13 @@ public sealed class AudioDevice : IAudioDevice, IDisposable
         {
             if (!IsAudioDeviceReady())
             {
-                InitAudioDevice();
+                // The search for a device is told by one line of ours (Attach), not by the sound systems' own.
+                using (QuietStderr.Begin())
+                {
+                    SetTraceLogLevel(TraceLogLevel.Error);
+                    InitAudioDevice();
+                    SetTraceLogLevel(TraceLogLevel.Warning);
+                }
                 _openedHere = IsAudioDeviceReady();
             }
         }
@@ -33,7 +39,7 @@ public sealed class AudioDevice : IAudioDevice, IDisposable
     {
         var device = new AudioDevice();
         world.SetService<IAudioDevice>(device);
-        if (!device.isReady) world.Log.Log("No sound device is ready; sounds keep time silently.");
+        if (!device.isReady) world.Log.Log("Sound is off: no sound device is ready (sounds keep time silently).");
         return device;
     }
 

@@ -74,6 +74,7 @@ public sealed class RaylibBackend : IBackend
 
         _renderer = new RaylibRenderer(world.Log);
         _presenter = SubBufferPresenter.TryLoad();
+        _screenSaver.LearnWindow();
         world.Scenes.sceneLoaded += _ => _renderer.textures.SceneChanged();
         world.SetService<IRenderDevice>(_renderer);
         world.SetService<IRenderTargetDevice>(_renderer.targets);
@@ -103,6 +104,13 @@ public sealed class RaylibBackend : IBackend
         public void Run(World world)
         {
             var s = ScreenState.Of(world);
+            // Ctrl+Q quits as desktop apps do, through the same orderly end as closing the window.
+            bool control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (control && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Q) && !world.App.quitRequested)
+            {
+                world.Log.Log("Ctrl+Q pressed: quitting.");
+                world.App.RequestQuit();
+            }
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) s.requestedFullScreen = !s.fullScreen;
             if (s.requestedFullScreen is { } want)
             {
@@ -116,6 +124,9 @@ public sealed class RaylibBackend : IBackend
                 backend.QueueScreenshot(file, ok => world.Log.Log(ok ? $"Screenshot saved to {file}" : $"The screenshot could not be written to {file}."));
             }
             backend.UpdateScreen();
+            var awake = KeepAwake.Of(world);
+            backend._screenSaver.Want(awake.held && !backend.windowOutOfSight, awake.reason);
+            backend._screenSaver.TellLog(world.Log);
         }
     }
 
@@ -133,6 +144,7 @@ public sealed class RaylibBackend : IBackend
     SubBufferPresenter? _presenter;
     int _framesSinceShownWhole;
     readonly WindowResize _resize = new();
+    readonly ScreenSaverHold _screenSaver = new();
 
     /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
     public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
@@ -240,6 +252,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!_open) return;
+        _screenSaver.Dispose();
         _renderer?.Unload();
         Raylib_cs.Raylib.CloseWindow();
         _open = false;

@@ -358,6 +358,10 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
             case BlendMode.Additive:
                 Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE, GL_ZERO, GL_ONE, GL_FUNC_ADD, GL_FUNC_ADD);
                 break;
+            case BlendMode.Erase:
+                // Colour fades toward the source (white on a paint surface) while alpha falls by the source's alpha.
+                Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ZERO, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+                break;
             default:
                 // Alpha is kept as coverage, so pictures drawn into render targets keep a sensible alpha.
                 Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);

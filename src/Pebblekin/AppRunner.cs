@@ -16,12 +16,21 @@ public static class AppRunner
 
     public static int Run(AppOptions options)
     {
+        bool writable;
+        try { writable = DataFolder.Prepare(options.dataDir); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         NativeHeap.KeepSmall();
         var worldOptions = new WorldOptions
         {
             persistentDataPath = options.dataDir,
+            persistentDataReadOnly = !writable,
             assetsPath = AssetsFolder(),
-            logFile = options.logFile ?? Path.Combine(options.dataDir, "pebblekin.log"),
+            // A read-only folder has been told about once; its log file would only add a second warning.
+            logFile = options.logFile ?? (writable ? Path.Combine(options.dataDir, "pebblekin.log") : null),
         };
         bool windowed = !options.headless && RaylibBackend.DisplayAvailable();
         string? windowProblem = windowed || options.headless ? null : "There is no display to open a window on; running without one.";
@@ -53,6 +62,8 @@ public static class AppRunner
             var world = host.world;
             world.SetService(options);
             AppServices.Install(world, options);
+            if (!writable) world.Log.LogWarning($"The data folder '{options.dataDir}' is read-only: Pebblekin runs, but keeps nothing from this session (settings, downloads, the log).");
+            foreach (var warning in options.warnings) world.Log.LogWarning(warning);
             if (windowProblem is not null) world.Log.LogWarning(windowProblem);
             SceneCatalog.RegisterAll(world);
             TestSceneCatalog.RegisterAll(world);
@@ -69,6 +80,21 @@ public static class AppRunner
             host.Run();
             return script?.FinalExitCode() ?? 0;
         }
+    }
+
+    /// <summary>The names of the scenes the app can start in, for --help: registered into a world that touches no folder.</summary>
+    public static IReadOnlyList<string> StartableScenes()
+    {
+        var world = new World(new WorldOptions
+        {
+            persistentDataPath = Path.Combine(Path.GetTempPath(), "pebblekin-help-" + Guid.NewGuid().ToString("N")),
+            persistentDataReadOnly = true,
+            assetsPath = AssetsFolder(),
+            logToConsole = false,
+        });
+        SceneCatalog.RegisterAll(world);
+        TestSceneCatalog.RegisterAll(world);
+        return world.Scenes.registeredNames.ToList();
     }
 
     static GameHost Headless(WorldOptions worldOptions, AppOptions options)

@@ -15,7 +15,7 @@ catch (ArgumentException e)
 }
 if (options.help)
 {
-    Console.WriteLine(AppOptions.HelpText());
+    Console.WriteLine(AppOptions.HelpText(AppRunner.StartableScenes()));
     return 0;
 }
 return AppRunner.Run(options);

@@ -7,7 +7,7 @@ public sealed record AppRun(int exitCode, string stdout, string stderr, string d
 
     public string Describe() => $"exit {exitCode}\n--- stderr ---\n{stderr}\n--- stdout ---\n{stdout}\n--- log ---\n{ReadLog()}";
 
-    string ReadLog()
+    public string ReadLog()
     {
         var log = Path.Combine(dataDir, "pebblekin.log");
         return File.Exists(log) ? File.ReadAllText(log) : "(no log)";

@@ -39,9 +39,64 @@ public class AppOptionsTests
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void Help_lists_every_option_the_keys_the_scenes_and_the_script_commands()
     {
-        var help = AppOptions.HelpText();
+        var help = AppOptions.HelpText(AppRunner.StartableScenes());
         foreach (var o in AppOptions.All) Assert.Contains(o.flag, help);
+        foreach (var scene in new[] { "Intro", "ContentLoader", "MainMenu", "VideoPlayer" }) Assert.Contains(scene, help);
+        foreach (var command in Hollowbay.Engine.Hosting.ScriptCommands.names) Assert.Contains($"\n  {command} ", help.ReplaceLineEndings("\n"));
+        Assert.Contains("wait-scene NAME [TIMEOUT]", help);
+        Assert.Contains("Ctrl+Q quits", help);
+        Assert.Contains("Escape does nothing", help);
+    }
+
+    /// <summary>A data folder holding only the given pebblekin.json.</summary>
+    static string FolderWithSettings(string json)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pebblekin-options", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "pebblekin.json"), json);
+        return dir;
+    }
+
+    [Theory]
+    [InlineData("[\"catalogue-url\", \"http://x\"]", "must be a JSON object", "not a list")]
+    [InlineData("\"http://x\"", "must be a JSON object", "not the text \"http://x\"")]
+    [InlineData("{\"catalogue-url\": 42}", "\"catalogue-url\" wants a text in quotes", "not the number 42")]
+    [InlineData("{\"fullscreen\": \"sometimes\"}", "\"fullscreen\" wants true or false", "not the text \"sometimes\"")]
+    [InlineData("{\"window\": [1280, 720]}", "\"window\" wants a text in quotes (WxH)", "not a list")]
+    [InlineData("{\"fixed-step\": {\"seconds\": 1}}", "\"fixed-step\" wants a number of seconds", "not an object")]
+    [InlineData("{\"window\": \"huge\"}", "--window wants WIDTHxHEIGHT", "from the settings file")]
+    [InlineData("{\"catalogue-url\": ", "is not valid JSON", "pebblekin.json")]
+    public void A_settings_file_of_the_wrong_shape_is_an_error_naming_the_file_and_the_key(string json, string says, string alsoSays)
+    {
+        var dir = FolderWithSettings(json);
+        try
+        {
+            var e = Assert.Throws<ArgumentException>(() => AppOptions.Parse(new[] { "--data-dir", dir }, _ => null));
+            Assert.Contains(says, e.Message);
+            Assert.Contains(alsoSays, e.Message);
+            Assert.Contains(Path.Combine(dir, "pebblekin.json"), e.Message);
+            Assert.DoesNotContain("\n", e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void An_unknown_key_is_one_warning_naming_it_and_the_known_keys_and_the_rest_is_used()
+    {
+        var dir = FolderWithSettings("{\"catalog-url\": \"http://typo\", \"window\": \"800x600\", \"fullscreen\": true, \"fixed-step\": 0.05, \"scene\": null}");
+        try
+        {
+            var o = AppOptions.Parse(new[] { "--data-dir", dir }, _ => null);
+            var warning = Assert.Single(o.warnings);
+            Assert.Contains("\"catalog-url\"", warning);
+            Assert.Contains("catalogue-url", warning);
+            Assert.Contains("window", warning);
+            Assert.Null(o.catalogueUrl);
+            Assert.Null(o.scene);
+            Assert.Equal((800, 600, true, 0.05), (o.windowWidth, o.windowHeight, o.fullscreen, o.fixedStep));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -7,6 +7,8 @@ namespace Hollowbay.Engine;
 public sealed class ApplicationState
 {
     public string persistentDataPath { get; }
+    /// <summary>False when the data folder was found read-only at start: nothing is stored this session.</summary>
+    public bool persistentDataWritable { get; }
     public string assetsPath { get; }
     public string streamingAssetsPath => Path.Combine(assetsPath, "StreamingAssets");
     public string resourcesPath => Path.Combine(assetsPath, "Resources");
@@ -21,7 +23,8 @@ public sealed class ApplicationState
     {
         persistentDataPath = options.persistentDataPath;
         assetsPath = options.assetsPath;
-        Directory.CreateDirectory(persistentDataPath);
+        persistentDataWritable = !options.persistentDataReadOnly;
+        if (persistentDataWritable) Directory.CreateDirectory(persistentDataPath);
         version = options.version ?? ReadVersion();
     }
 

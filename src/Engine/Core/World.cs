@@ -45,7 +45,7 @@ public sealed class World
         Scenes = new SceneSystem(this);
         Lifecycle = new Lifecycle(this);
         Cloner = new ObjectCloner(this);
-        Prefs = new StoredSettings(Path.Combine(App.persistentDataPath, StoredSettings.FileName), Log);
+        Prefs = new StoredSettings(Path.Combine(App.persistentDataPath, StoredSettings.FileName), Log, readOnly: !App.persistentDataWritable);
         Resources = new ResourceRegistry(App.resourcesPath, Log);
         MainContext = new MainThreadContext(Log);
         Scheduler = new FrameScheduler(this);

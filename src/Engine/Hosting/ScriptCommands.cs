@@ -13,21 +13,29 @@ public static class ScriptCommands
 
     // The one deliberate table of the process: commands are code, registered once, the same for every world.
     static readonly ConcurrentDictionary<string, Handler> s_handlers = new(StringComparer.OrdinalIgnoreCase);
+    static readonly ConcurrentDictionary<string, string> s_usages = new(StringComparer.OrdinalIgnoreCase);
 
     static ScriptCommands()
     {
-        Register("wait", ScriptHostCommands.Wait);
-        Register("wait-scene", ScriptHostCommands.WaitScene);
-        Register("wait-window", ScriptHostCommands.WaitWindow);
-        Register("expect-log", ScriptHostCommands.ExpectLog);
-        Register("screenshot", ScriptHostCommands.Screenshot);
-        Register("dump-scene", ScriptHostCommands.DumpScene);
-        Register("include", ScriptHostCommands.Include);
-        Register("quit", ScriptHostCommands.Quit);
+        Register("wait", ScriptHostCommands.Wait, "SECONDS: let game time pass");
+        Register("wait-scene", ScriptHostCommands.WaitScene, "NAME [TIMEOUT]: until that scene is the active one");
+        Register("wait-window", ScriptHostCommands.WaitWindow, "WxH|full|windowed [TIMEOUT]: until the window has that size or state");
+        Register("expect-log", ScriptHostCommands.ExpectLog, "TEXT [TIMEOUT]: until a log line containing TEXT has appeared");
+        Register("screenshot", ScriptHostCommands.Screenshot, "FILE: the next drawn frame as PNG");
+        Register("dump-scene", ScriptHostCommands.DumpScene, "FILE: the object tree as JSON");
+        Register("include", ScriptHostCommands.Include, "FILE [TIMEOUT]: wait for that script file, then run its lines here");
+        Register("quit", ScriptHostCommands.Quit, "end now with success");
     }
 
-    /// <summary>Adds or replaces a command.</summary>
-    public static void Register(string name, Handler handler) => s_handlers[name] = handler;
+    /// <summary>Adds or replaces a command; <paramref name="usage"/> (its arguments, a colon, what it does) is what --help shows.</summary>
+    public static void Register(string name, Handler handler, string? usage = null)
+    {
+        s_handlers[name] = handler;
+        if (usage is not null) s_usages[name] = usage;
+    }
+
+    /// <summary>How the command is written and what it does, when it was registered with one.</summary>
+    public static string? UsageOf(string name) => s_usages.GetValueOrDefault(name);
 
     public static bool TryGet(string name, out Handler handler) => s_handlers.TryGetValue(name, out handler!);
 

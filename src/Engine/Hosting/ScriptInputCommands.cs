@@ -19,11 +19,11 @@ internal static class ScriptInputCommands
 #pragma warning restore CA2255
     internal static void Register()
     {
-        ScriptCommands.Register("tap", Tap);
-        ScriptCommands.Register("drag", Drag);
-        ScriptCommands.Register("swipe", Swipe);
-        ScriptCommands.Register("tap-object", TapObject);
-        ScriptCommands.Register("click", Click);
+        ScriptCommands.Register("tap", Tap, "X Y: a quick tap at window pixels");
+        ScriptCommands.Register("drag", Drag, "X1 Y1 X2 Y2 SECONDS: press, move, release");
+        ScriptCommands.Register("swipe", Swipe, "X1 Y1 X2 Y2: a quick flick");
+        ScriptCommands.Register("tap-object", TapObject, "NAME: a tap where the camera shows that object");
+        ScriptCommands.Register("click", Click, "NAME: a tap on the centre of that UI control");
     }
 
     static ScriptedInputSource Finger(ScriptContext ctx) => FingerInput.Of(ctx.world).scripted;

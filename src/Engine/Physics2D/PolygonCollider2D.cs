@@ -42,7 +42,7 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>Added to a sprite without paths of its own, it takes the sprite's outline, as a picture button wants.</summary>
     protected override void OnEnable()
     {
-        if (!_pathsGiven && GetComponent<SpriteRenderer>()?.sprite is { } sprite) SetFromSprite(sprite);
+        if (!_pathsGiven && GetComponent<SpriteRenderer>()?.sprite is { hasPicture: true } sprite) SetFromSprite(sprite);
         base.OnEnable();
     }
 

@@ -34,6 +34,9 @@ public record struct Bounds(Vector3 center, Vector3 size)
 
     public Bounds Encapsulate(Vector3 p) => FromMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
 
+    /// <summary>The smallest box holding this one and <paramref name="other"/>.</summary>
+    public Bounds Encapsulate(Bounds other) => FromMinMax(Vector3.Min(min, other.min), Vector3.Max(max, other.max));
+
     /// <summary>The box around some points; an empty box at the origin when there are none.</summary>
     public static Bounds Around(ReadOnlySpan<Vector3> points)
     {

@@ -84,6 +84,7 @@ public sealed class CpuRenderTargetDevice : IRenderTargetDevice
         {
             BlendMode.Multiply => new Vector4(d.X * (1 - src.W + src.X * src.W), d.Y * (1 - src.W + src.Y * src.W), d.Z * (1 - src.W + src.Z * src.W), d.W),
             BlendMode.Additive => Vector4.Min(Vector4.One, d + new Vector4(src.X, src.Y, src.Z, 0) * src.W),
+            BlendMode.Erase => new Vector4(src.X * src.W + d.X * (1 - src.W), src.Y * src.W + d.Y * (1 - src.W), src.Z * src.W + d.Z * (1 - src.W), d.W * (1 - src.W)),
             _ => new Vector4(src.X * src.W + d.X * (1 - src.W), src.Y * src.W + d.Y * (1 - src.W), src.Z * src.W + d.Z * (1 - src.W), src.W + d.W * (1 - src.W)),
         };
         dst[i] = (byte)MathF.Round(Math.Clamp(o.X, 0, 1) * 255);

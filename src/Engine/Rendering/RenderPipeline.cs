@@ -103,12 +103,12 @@ public sealed class RenderPipeline : IFrameSystem
         {
             if (c.IsDestroyed || !c.isActiveAndEnabled || !c.gameObject.IsLive) continue;
             if (c is Renderer r) _renderers.Add(r);
-            else if (c is SpriteMask m && m.sprite is { } sprite && !sprite.texture.IsDestroyed)
+            else if (c is SpriteMask m && m.sprite is { } sprite && !sprite.mainTexture.IsDestroyed)
             {
                 var group = NearestGroup(m.transform);
                 object? scope = group is not null ? group : m.transform.parent;
                 var (fv, fi) = SpriteGeometry.AddQuad(list, sprite, m.transform.localToWorldMatrix, Color32.white);
-                list.masks.Add(new MaskShape { texture = sprite.texture, alphaCutoff = m.alphaCutoff, firstVertex = fv, vertexCount = 4, firstIndex = fi, indexCount = 6, source = m });
+                list.masks.Add(new MaskShape { texture = sprite.mainTexture, alphaCutoff = m.alphaCutoff, firstVertex = fv, vertexCount = 4, firstIndex = fi, indexCount = 6, source = m });
                 _masks.Add((m, scope, list.masks.Count - 1));
             }
         }

@@ -2,19 +2,31 @@ using System.Numerics;
 
 namespace Hollowbay.Engine;
 
-/// <summary>A region of a texture with a pivot, measured in world units through pixels per unit.</summary>
+/// <summary>
+/// A region of a texture with a pivot, measured in world units through pixels per unit. Most sprites show
+/// a picture in memory (<see cref="texture"/>); a paint surface's sprite shows a render texture instead,
+/// so <see cref="mainTexture"/> is what is drawn.
+/// </summary>
 public sealed class Sprite : EngineObject
 {
-    public Texture2D texture { get; }
+    readonly Texture2D? _picture;
+
+    /// <summary>The picture in memory; a sprite over a render texture has none, and asking for it is a fault.</summary>
+    public Texture2D texture => _picture ?? throw new InvalidOperationException($"The sprite '{name}' shows a render texture and has no picture in memory; use mainTexture.");
+    /// <summary>What is drawn: the picture, or the render texture.</summary>
+    public Texture mainTexture { get; }
+    /// <summary>True when the sprite shows a picture in memory, whose pixels can be read (outlines, copies).</summary>
+    public bool hasPicture => _picture is not null;
     /// <summary>The region in texture pixels, y from the bottom.</summary>
     public Rect rect { get; }
     /// <summary>The pivot as a fraction of the region (0.5, 0.5 is the centre).</summary>
     public Vector2 pivot { get; }
     public float pixelsPerUnit { get; }
 
-    Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit)
+    Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit)
     {
-        this.texture = texture;
+        _picture = texture as Texture2D;
+        mainTexture = texture;
         this.rect = rect;
         this.pivot = pivot;
         this.pixelsPerUnit = pixelsPerUnit;
@@ -22,6 +34,10 @@ public sealed class Sprite : EngineObject
     }
 
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
+        => new(texture, rect, pivot, pixelsPerUnit <= 0 ? 100f : pixelsPerUnit);
+
+    /// <summary>A sprite that shows what is drawn into a render texture (a paint surface).</summary>
+    public static Sprite Create(RenderTexture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
         => new(texture, rect, pivot, pixelsPerUnit <= 0 ? 100f : pixelsPerUnit);
 
     /// <summary>The whole texture, pivot in the centre, one pixel a world unit.</summary>

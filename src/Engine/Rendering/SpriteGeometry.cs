@@ -23,7 +23,7 @@ public static class SpriteGeometry
     {
         Span<Vector3> c = stackalloc Vector3[4];
         Corners(sprite, localToWorld, false, false, c);
-        var t = sprite.texture;
+        var t = sprite.mainTexture;
         var r = sprite.rect;
         float u0 = r.xMin / t.width, u1 = r.xMax / t.width, v0 = r.yMin / t.height, v1 = r.yMax / t.height;
         if (flipX) (u0, u1) = (u1, u0);

@@ -23,8 +23,8 @@ public class SpriteRenderer : Renderer
 
     protected internal override void Draw(RenderContext context)
     {
-        if (sprite is null || sprite.texture.IsDestroyed) return;
+        if (sprite is null || sprite.mainTexture.IsDestroyed) return;
         var (fv, fi) = SpriteGeometry.AddQuad(context.list, sprite, transform.localToWorldMatrix, color, flipX, flipY);
-        context.Submit(sprite.texture, sharedMaterial, fv, 4, fi, 6);
+        context.Submit(sprite.mainTexture, sharedMaterial, fv, 4, fi, 6);
     }
 }

@@ -13,12 +13,15 @@ public sealed class StoredSettings
     readonly string _path;
     readonly Logger _log;
     readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
-    bool _dirty;
+    readonly bool _readOnly;
+    bool _dirty, _toldUnsaved;
 
-    public StoredSettings(string path, Logger log)
+    /// <param name="readOnly">The folder is known not to take writes (already told once): saves keep the values in memory, silently.</param>
+    public StoredSettings(string path, Logger log, bool readOnly = false)
     {
         _path = path;
         _log = log;
+        _readOnly = readOnly;
         Load();
     }
 
@@ -81,7 +84,7 @@ public sealed class StoredSettings
 
     public void Save()
     {
-        if (!_dirty && File.Exists(_path)) return;
+        if (_readOnly || (!_dirty && File.Exists(_path))) return;
         var root = new JsonObject();
         foreach (var (k, v) in _values) root[k] = v.DeepClone();
         try
@@ -91,7 +94,9 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning($"Stored settings could not be saved ({e.Message}); the values stay in memory.");
+            // Told once: a folder that refuses one save refuses the next ones for the same reason.
+            if (!_toldUnsaved) _log.LogWarning($"Stored settings could not be saved ({e.Message}); the values stay in memory.");
+            _toldUnsaved = true;
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed class Image : Graphic
         set { if (_sprite != value) { _sprite = value; SetVerticesDirty(); } }
     }
 
-    public override Texture? mainTexture => _sprite?.texture;
+    public override Texture? mainTexture => _sprite?.mainTexture;
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
@@ -22,7 +22,7 @@ public sealed class Image : Graphic
         var uv = new Rect(0, 0, 1, 1);
         if (_sprite is { } s)
         {
-            float w = s.texture.width, h = s.texture.height;
+            float w = s.mainTexture.width, h = s.mainTexture.height;
             uv = Rect.MinMax(s.rect.xMin / w, s.rect.yMin / h, s.rect.xMax / w, s.rect.yMax / h);
         }
         AddQuad(vh, DrawRect(), uv, color);

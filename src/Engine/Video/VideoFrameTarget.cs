@@ -34,7 +34,7 @@ internal static class VideoFrameTarget
         var material = r.material;
         if (!ReferenceEquals(material.GetTexture(property), frame)) material.SetTexture(property, frame);
         // A sprite renderer draws its sprite's texture, so the frames also become its sprite, at the size the old one had.
-        if (r is SpriteRenderer sr && property == Material.MainTex && !ReferenceEquals(sr.sprite?.texture, frame))
+        if (r is SpriteRenderer sr && property == Material.MainTex && !ReferenceEquals(sr.sprite?.mainTexture, frame))
         {
             var old = sr.sprite;
             float ppu = old is null ? 1f : frame.width / Math.Max(1e-3f, old.size.X);

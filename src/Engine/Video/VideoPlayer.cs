@@ -44,7 +44,9 @@ public class VideoPlayer : Behaviour
     long? _awaiting, _pendingFrame;
     double? _pendingTime;
     double _clock;
-    bool _wantPlay, _paused, _ended, _toldDamaged, _prepared;
+    bool _wantPlay, _paused, _ended, _prepared;
+    // The files this player has warned about: a damaged clip replayed or looped is told once, every other one too.
+    HashSet<string> _toldDamaged = new(StringComparer.Ordinal);
     VideoSoundtrack _sound = new();
 
     public VideoClip? clip
@@ -101,6 +103,7 @@ public class VideoPlayer : Behaviour
         _awaiting = _pendingFrame = null;
         _pendingTime = null;
         _wantPlay = _paused = _ended = _prepared = false;
+        _toldDamaged = new(StringComparer.Ordinal);
     }
 
     protected override void Start()
@@ -302,9 +305,8 @@ public class VideoPlayer : Behaviour
             Fail(reason, stream.decoderMissing);
             return;
         }
-        if (stream.failure is { } partial && !_toldDamaged)
+        if (stream.failure is { } partial && _toldDamaged.Add(_infoFile ?? ""))
         {
-            _toldDamaged = true;
             world.Log.LogWarning($"The video {logName} is damaged and ends early: {partial}.");
         }
         if (!_prepared) return;

@@ -47,5 +47,10 @@ public sealed class VideoSystem : IFrameSystem
             try { p.Pump(world.timeState.deltaTime); }
             catch (Exception e) { world.Log.LogException(e); }
         }
+        // A child watching a video does not touch the screen, so it must not blank meanwhile.
+        bool playing = false;
+        foreach (var p in _players)
+            if (!p.IsDestroyed && p.isActiveAndEnabled && p.isPlaying) { playing = true; break; }
+        KeepAwake.Of(world).Set(this, playing, "a video plays");
     }
 }

@@ -41,8 +41,11 @@ public partial class ButtonsLayerManager : Behaviour
         {
             if (isMusicLayer)
             {
-                var clips = VideoCacheManager.Instance?.GetClips() ?? new List<VideoClip>();
+                var cache = VideoCacheManager.Instance;
+                var clips = cache?.GetClips() ?? new List<VideoClip>();
                 buttonItems = clips.Select(c => new MainMenuButton { isMainButton = false, videoClip = c, buttonPrefab = videoButtonPrefab }).ToArray();
+                // Back from the player, the ring stands at the clip last played rather than at the first one.
+                activeButtonIndex = Math.Max(0, clips.FindIndex(c => ReferenceEquals(c, cache?.activeClip)));
                 RenderButtons();
             }
             else if (buttonItems.Length > 0)
@@ -67,7 +70,7 @@ public partial class ButtonsLayerManager : Behaviour
         float angle = buttonRenderCount * angularDistance;
         for (int i = 0; i < renderedButtons.Length; i++, angle -= angularDistance)
         {
-            var item = buttonItems[getButtonIndex(0, i - buttonRenderCount)];
+            var item = buttonItems[getButtonIndex(activeButtonIndex, i - buttonRenderCount)];
             renderedButtons[i] = MakeButton(item, angle);
         }
     }

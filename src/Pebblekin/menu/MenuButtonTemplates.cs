@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Physics2D;
 using Hollowbay.VideoPlayer;
 
@@ -36,7 +37,7 @@ public static partial class MenuButtonTemplates
     /// A video button: the thumbnail (grey until its video is here) in a frame, the download veil that a
     /// mask wipes away as the video arrives, a badge with a down arrow, and the title on a pill below.
     /// </summary>
-    public static GameObject VideoButton()
+    public static GameObject VideoButton(AudioMixerGroup? soundFX = null)
     {
         var root = GameObject.CreateTemplate("VideoButton");
         root.AddComponent<SortingGroup>();
@@ -44,6 +45,10 @@ public static partial class MenuButtonTemplates
         box.size = VideoButtonSize;
         box.offset = new Vector2(0, -60);
         var manager = root.AddComponent<ButtonManager>();
+        var notYet = root.AddComponent<AudioSource>();
+        notYet.clip = Resources.Load<AudioClip>("Sounds/NotYet");
+        notYet.outputAudioMixerGroup = soundFX;
+        manager.notYetSound = notYet;
         // The whole card sits on the "Button" child, so its hop carries picture, frame and title together.
         var card = new GameObject("Button", root.transform);
         var cardTransform = card.transform;

@@ -35,6 +35,13 @@ public static class MainMenuSceneBuilder
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
     };
 
+    /// <summary>
+    /// Until the gallery is part of the app, the coloring button opens the coloring screen itself (on its demo
+    /// picture); registering "Gallery" puts the gallery back in between, with no change here.
+    /// </summary>
+    static string? StandIn(World world, string? scene)
+        => scene == "Gallery" && !world.Scenes.IsRegistered(scene) ? SceneNames.ColoringBook : scene;
+
     public static void Build(Scene scene)
     {
         var world = World.Require();
@@ -88,6 +95,7 @@ public static class MainMenuSceneBuilder
     {
         var (ring, layer) = Ring("MainRing", MainRingRadius, 8, 0.05f, MainRingCamera);
         layer.buttonItems = Activities
+            .Select(a => a with { scene = StandIn(world, a.scene) })
             .Where(a => a.scene is null || world.Scenes.IsRegistered(a.scene))
             .Select(a => new MainMenuButton
             {
@@ -105,7 +113,7 @@ public static class MainMenuSceneBuilder
     {
         var (ring, layer) = Ring("VideoRing", VideoRingRadius, 16, 0.03f, VideoRingCamera);
         layer.isMusicLayer = true;
-        layer.videoButtonPrefab = MenuButtonTemplates.VideoButton();
+        layer.videoButtonPrefab = MenuButtonTemplates.VideoButton(SoundFXGroup());
         return ring;
     }
 

@@ -16,6 +16,8 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.VideoPlayer, VideoPlayerSceneBuilder.Build);
 
+        world.Scenes.Register(SceneNames.ColoringBook, ColoringBookSceneBuilder.Build);
+
         world.Scenes.Register(SceneNames.BookReader, BookReaderSceneBuilder.Build);
 
         world.Scenes.Register(MemoryGameSceneBuilder.SceneName, MemoryGameSceneBuilder.Build);

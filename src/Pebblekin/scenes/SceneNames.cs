@@ -7,5 +7,6 @@ public static class SceneNames
     public const string ContentLoader = "ContentLoader";
     public const string MainMenu = "MainMenu";
     public const string VideoPlayer = "VideoPlayer";
+    public const string ColoringBook = "ColoringBook";
     public const string BookReader = "BookReader";
 }

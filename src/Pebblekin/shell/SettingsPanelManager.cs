@@ -22,6 +22,7 @@ public class SettingsPanelManager : Behaviour
     public GameObject? backgroundPanel;
     /// <summary>The in-app log console the logo opens; found in the scene when not set.</summary>
     public GameObject? logConsole;
+    public GameEvent onShown = new();
     public GameEvent onDismissed = new();
     public GameEvent onMusicVolumeSet = new();
     public bool setSliderValueWithoutTrigger = false;
@@ -51,6 +52,7 @@ public class SettingsPanelManager : Behaviour
         music?.SetValueWithoutNotify(mixer?.GetMusicVolume() ?? 1);
         soundFX?.SetValueWithoutNotify(mixer?.GetSoundFXVolume() ?? 1);
         gameObject.SetActive(true);
+        onShown.Invoke();
         if (backgroundPanel is null) return;
         Tweens.Cancel(backgroundPanel);
         Tweens.Scale(backgroundPanel, Vector3.One, ShowDuration).SetEase(Ease.EaseOutBounce);

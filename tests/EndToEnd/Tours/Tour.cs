@@ -18,6 +18,8 @@ public sealed class Tour : IDisposable
     public string outputDir { get; }
     public string dataDir { get; }
     public CatalogueService? catalogue { get; private set; }
+    /// <summary>Variables set for every run of the tour (a private session bus, say).</summary>
+    public Dictionary<string, string> environment { get; } = new();
 
     Tour(string name)
     {
@@ -89,6 +91,7 @@ public sealed class Tour : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;

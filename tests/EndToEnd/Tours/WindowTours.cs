@@ -78,6 +78,39 @@ public class WindowTours(ITestOutputHelper output)
         Assert.Equal((720, 1680), (back.width, back.height));
     }
 
+    [WindowFact]
+    public void Escape_does_nothing_and_ctrl_q_quits_keeping_what_is_stored()
+    {
+        using var tour = Tour.Start("window-keys");
+        var run = Task.Run(() => tour.Run("keys", """
+            wait-scene MainMenu 60
+            wait 2
+            dump-scene {out}/before-escape.json
+            wait 3
+            dump-scene {out}/after-escape.json
+            wait 200
+            """, scene: "MainMenu", timeout: TimeSpan.FromSeconds(90)));
+        var hand = new WindowHand(VirtualDisplay.display, tour.LogOf("keys"));
+        Assert.True(hand.WaitLog("Script line 4: wait 3", run), "the menu did not come up");
+        hand.Key("Escape");
+        Assert.True(hand.WaitLog("Script line 6: wait 200", run), "the app did not go on after Escape");
+        hand.Key("ctrl+q");
+        var result = run.Result;
+        output.WriteLine($"Output kept in {tour.outputDir}; took {result.took.TotalSeconds:0.0} s");
+        // Quit long before the script's last wait: the script did not end, so the exit code says so.
+        Assert.True(result.exitCode == ScriptRunnerFailed, result.Describe());
+        Assert.Equal(1, result.CountLog("Ctrl+Q pressed: quitting."));
+        Assert.Contains("the app stopped before the script ended", result.stderr);
+        result.AssertNoUnexpectedErrors();
+        var before = new SceneDump(result.OutputFile("before-escape.json"));
+        var after = new SceneDump(result.OutputFile("after-escape.json"));
+        Assert.True(MenuPlaces.AtMainRing(before) && MenuPlaces.AtMainRing(after), "Escape moved the menu");
+        // What the session stored was kept on the way out, as when the window is closed.
+        Assert.True(File.Exists(Path.Combine(tour.dataDir, "settings.json")), "the settings were not saved on Ctrl+Q");
+    }
+
+    const int ScriptRunnerFailed = 3;
+
     [DisplayFact]
     public void A_window_larger_than_the_screen_opens_shrunk_to_fit_with_one_line()
     {
@@ -93,6 +126,11 @@ public class WindowTours(ITestOutputHelper output)
         var shot = new Screenshot(run.OutputFile("fitted.png"));
         Assert.Equal((720, 720), (shot.width, shot.height));
         Assert.Equal(1, run.CountLog("The window 20000x20000 does not fit the 1280x720 screen; it opens at 720x720."));
+        // The virtual display has no sound device: the sound systems' own complaints stay out of standard error,
+        // which holds the one warning about the window, and one line of the log says sound is off.
+        var errors = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(errors.Length == 1 && errors[0].Contains("does not fit"), "standard error: " + run.stderr);
+        Assert.Equal(1, run.CountLog("Sound is off"));
     }
 
     [Theory]

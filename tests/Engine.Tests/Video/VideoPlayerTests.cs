@@ -273,13 +273,11 @@ public class VideoPlayerTests : IClassFixture<SampleVideos>
         player.Play();
         Assert.True(t.host.RunUntil(() => ends > 0 || player.lastError is not null, 20));
         t.host.StepFrames(5);
-        if (player.lastError is null)
-        {
-            Assert.Equal(1, ends);
-            Assert.True(player.frame < SampleVideos.Frames - 1, $"frame {player.frame}");
-            Assert.Single(t.log, l => l.Contains("damaged and ends early: cut short after ") && l.Contains($" of {SampleVideos.Frames} frames"));
-        }
-        else Assert.True(t.log.Count(l => l.Contains("cannot be played")) == 1, player.lastError + " / " + string.Join(" | ", t.log));
+        // The index stands first in this file, so its first 60 % always decode: it plays, then ends early.
+        Assert.Null(player.lastError);
+        Assert.Equal(1, ends);
+        Assert.True(player.frame < SampleVideos.Frames - 1, $"frame {player.frame}");
+        Assert.Single(t.log, l => l.Contains("damaged and ends early: cut short after ") && l.Contains($" of {SampleVideos.Frames} frames"));
     }
 
     [SkippableFact]

@@ -1,5 +1,5 @@
-using System.Numerics;
 using CatalogueServer;
+using System.Numerics;
 using Hollowbay.VideoPlayer;
 
 namespace Pebblekin.Tests.Menu;
@@ -163,5 +163,46 @@ public class ButtonManagerTests
         w.app.host.StepFrames(3);
         Assert.Equal(0, w.videoRequests);
         Assert.Equal("Menu", w.world.Scenes.activeScene.name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_that_cannot_come_answers_the_tap_with_a_shake_and_a_sound_and_stays_grey(bool knownOffline)
+    {
+        using var w = new VideoButtonWorld();
+        var clip = w.Clip();
+        string deadAddress;
+        using (var gone = new CatalogueService(Path.GetTempPath()).Start()) deadAddress = gone.baseUrl;
+        clip.videoUrl = deadAddress + "/media/clip.mp4";
+        w.Bind(clip);
+        VideoCacheManager.Instance!.isOffline = knownOffline;
+        var card = w.button.transform.Find("Button")!;
+        var sound = w.button.notYetSound!;
+        Assert.Equal("NotYet", sound.clip!.name);
+
+        w.button.Hit();
+        // Known to be offline, the answer comes in the frame of the tap; otherwise once the fetch has failed.
+        Assert.Equal(knownOffline, sound.isPlaying);
+        var swings = new List<float>();
+        int soundStarts = sound.isPlaying ? 1 : 0;
+        (bool playing, float time) last = (sound.isPlaying, sound.time);
+        void Watch()
+        {
+            swings.Add(card.localPosition.X);
+            if (sound.isPlaying && (!last.playing || sound.time < last.time)) soundStarts++;
+            last = (sound.isPlaying, sound.time);
+        }
+        Assert.True(w.app.host.RunUntil(() => { Watch(); return !w.button.isDownloading; }, 10));
+        for (int i = 0; i < 40; i++) { w.app.host.Step(); Watch(); }
+
+        // One answer a tap, also when the fetch tried behind it fails.
+        Assert.Equal(1, soundStarts);
+        Assert.True(VideoCacheManager.Instance!.isOffline);
+        Assert.True(swings.Max() > 5 && swings.Min() < -5, "the card did not swing");
+        Assert.Equal(0f, card.localPosition.X);
+        Assert.False(clip.hasCachedVideo);
+        Assert.Equal(ButtonManager.Grey, w.hsva);
+        Assert.True(w.button.overlayShown);
     }
 }

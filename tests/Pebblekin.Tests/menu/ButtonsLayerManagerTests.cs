@@ -189,4 +189,36 @@ public class ButtonsLayerManagerTests
         Assert.Empty(ring.buttonItems);
         Assert.Equal(0, ring.transform.childCount);
     }
+
+    [Fact]
+    public void Back_from_the_player_the_video_ring_stands_at_the_clip_just_watched()
+    {
+        using var app = new HeadlessApp();
+        app.world.SetService<IImageCodec>(new Pebblekin.Tests.Video.Player.FakeImageCodec());
+        var cache = VideoCacheManager.Instance!;
+        foreach (var id in new[] { "a", "b", "c", "d" })
+        {
+            File.WriteAllText(Path.Combine(app.dataDir, id + ".jpg"), Pebblekin.Tests.Video.Player.FakeImageCodec.Image(16, 9));
+            cache.localClipsDb.clips.Add(new VideoClip { id = id, title = id, sortingOrder = id[0], hasCachedVideo = true, hasCachedImage = true, imagePath = id + ".jpg" });
+        }
+        // The player moved on from the chosen clip to the next one, and the child went back from there.
+        cache.activeClip = cache.localClipsDb.clips[2];
+        ButtonsLayerManager ring = null!;
+        app.world.Scenes.Register("Ring", _ =>
+        {
+            ring = new GameObject("VideoRing").AddComponent<ButtonsLayerManager>();
+            ring.isMusicLayer = true;
+            ring.videoButtonPrefab = RingWorld.Template("VideoButton");
+        });
+        app.world.Scenes.LoadSceneNow("Ring");
+        Assert.True(app.host.RunUntil(() => ring.renderedButtons.Length == 5 && ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 5));
+
+        Assert.Equal("c", ring.getActiveButtonItem()!.videoClip!.id);
+        Assert.Equal(new[] { "a", "b", "c", "d", "a" }, ring.renderedButtons.Select(b => b!.GetComponent<ButtonManager>()!.videoClip!.id));
+        ring.turnLeft();
+        app.host.Advance(ButtonsLayerManager.TurnDuration + 0.1);
+        Assert.True(app.host.RunUntil(() => ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 5));
+        Assert.Equal("d", ring.getActiveButtonItem()!.videoClip!.id);
+        Assert.Equal(new[] { "b", "c", "d", "a", "b" }, ring.renderedButtons.Select(b => b!.GetComponent<ButtonManager>()!.videoClip!.id));
+    }
 }

@@ -26,6 +26,15 @@ public static class Manifest
         sb.AppendLine("(`Resources.Load(\"Sprites/Menu/RingVideos\")`); files under `StreamingAssets/` are read from the shipped data folder.");
         sb.AppendLine("Sprites are drawn at 1 pixel per world unit unless the purpose says otherwise; the design screen is 2436 x 1125 units.");
         sb.AppendLine("See ART.md for the palette, layout notes and how masks and states are meant to be used.");
+        sb.AppendLine();
+        sb.AppendLine("Layered coloring pictures (`Resources/Coloring/NAME/`): `NAME.json` is the template loaded by the path");
+        sb.AppendLine("`Coloring/NAME/NAME`, `{\"regions\": [{\"name\", \"sprite\", \"x\", \"y\", \"order\"}, ...]}`: each region, in the");
+        sb.AppendLine("order the template's children take, is a picture file beside the manifest (white, its shape as alpha, cut to");
+        sb.AppendLine("what shows of it), centred at (x, y) units from the picture's centre (y up, 1 pixel a unit) and drawn at that");
+        sb.AppendLine("sorting order. A region whose name contains \"base\" is the outline on top and is never painted.");
+        sb.AppendLine("`Resources/Coloring/Pictures.json` lists the pictures in gallery order with their template path, thumbnail path");
+        sb.AppendLine("and palette (`\"#RRGGBB\"` colours in button order).");
+        sb.AppendLine();
         sb.AppendLine("A narrated phrase is a JSON file beside its clip, same path and name (`Narration/ReadAlong/Phrase1.json` and `.ogg`),");
         sb.AppendLine("loaded by that path (`PhraseAsset.Load(\"Narration/ReadAlong/Phrase1\")`): `Text`, the whole text shown, and `Timings`,");
         sb.AppendLine("the words in speaking order, each `{\"StartPosition\": s, \"EndPosition\": s, \"Name\": \"Word1\", \"Text\": \"fox\"}` in seconds of the clip,");

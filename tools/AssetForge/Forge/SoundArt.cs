@@ -20,6 +20,7 @@ public sealed class SoundArt : IForgeStep
         Save(o, dir + "CountdownTick.wav", Tick(), "one count of the video player's 5-4-3-2-1 (a wooden tock)");
         Save(o, dir + "DownloadDone.wav", Done(), "a video finished downloading: thumbnail turns to colour (two happy bells)");
         Save(o, dir + "PanelSlide.wav", Slide(), "a panel slides in or pops up (settings, playing-next)");
+        Save(o, dir + "NotYet.wav", NotYet(), "a tap on a video that cannot come now (no network): a soft 'uh-oh', two wooden notes going down");
     }
 
     private static void Save(Output o, string path, Wave w, string purpose) =>
@@ -91,5 +92,14 @@ public sealed class SoundArt : IForgeStep
         Synth.Whoosh(w, 0, 0.4f, 500, 1800, 0, 0, 0.8f, new Rng(31));
         Synth.Pop(w, 0.25, 300, 700, 0.12f, 0.5f);
         return w.Normalize(0.6f).FadeEnds();
+    }
+
+    private static Wave NotYet()
+    {
+        var w = new Wave(0.5);
+        Synth.Marimba(w, 0, 76, 0.08f, 0.7f, -0.15f);
+        Synth.Marimba(w, 0.16, 71, 0.14f, 0.8f, 0.15f);
+        Synth.Pop(w, 0.16, 420, 260, 0.06f, 0.25f);
+        return w.Normalize(0.55f).FadeEnds(0.001, 0.12);
     }
 }

@@ -15,6 +15,8 @@ public static class Steps
         new SettingsArt(),
         new PlayerArt(),
         new CheerArt(),
+        new ColoringPictures(),
+        new ColoringScreenArt(),
         new CheerSounds(),
         new GamesArt(),
         new GameSounds(),

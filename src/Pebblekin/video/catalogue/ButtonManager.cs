@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Async;
+using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Tweening;
 
 namespace Hollowbay.VideoPlayer;
@@ -22,6 +23,8 @@ public class ButtonManager : Behaviour
     public GameObject? titleShadow;
     public GameObject? thumbnailImage;
     public GameObject? playButton;
+    /// <summary>The soft "uh-oh" of a tap on a video that cannot come now.</summary>
+    public AudioSource? notYetSound;
     public VideoClip? videoClip;
     public bool isDownloading;
     WebRequestHelper webRequestHelper = new();
@@ -72,10 +75,15 @@ public class ButtonManager : Behaviour
             SceneManager.LoadScene(PlayerScene);
             return;
         }
-        DownloadVideo().Forget();
+        // Known to be offline, the tap is answered at once; the fetch is still tried in case the network is back.
+        bool answered = VideoCacheManager.Instance is { isOffline: true };
+        if (answered) ShakeNo();
+        DownloadVideo(answered).Forget();
     }
 
-    public async Task DownloadVideo()
+    public async Task DownloadVideo() => await DownloadVideo(answered: false);
+
+    async Task DownloadVideo(bool answered)
     {
         var clip = videoClip!;
         isDownloading = true;
@@ -85,7 +93,11 @@ public class ButtonManager : Behaviour
         try
         {
             var cache = VideoCacheManager.Instance;
-            if (cache is not null) ok = await cache.DownloadVideo(clip, SetFillLevel);
+            if (cache is not null)
+            {
+                ok = await cache.DownloadVideo(clip, SetFillLevel);
+                if (cache.Exists()) cache.isOffline = !ok;
+            }
         }
         finally
         {
@@ -102,10 +114,35 @@ public class ButtonManager : Behaviour
                 else
                 {
                     SetFillLevel(0);
+                    if (!answered) ShakeNo();
                 }
                 isDownloading = false;
             }
         }
+    }
+
+    public const float ShakeSeconds = 0.45f;
+    public const float ShakeWidth = 28f;
+
+    /// <summary>
+    /// A little side-to-side "no" of the card with the "uh-oh" sound: the video cannot come now, and the grey
+    /// stays. It starts in the frame of the tap, so the answer is never late.
+    /// </summary>
+    public void ShakeNo()
+    {
+        notYetSound?.Play();
+        var card = transform.Find("Button")?.gameObject;
+        if (card is null) return;
+        Tweens.Cancel(card);
+        var home = card.transform.localPosition with { X = 0 };
+        card.transform.localPosition = home;
+        // Three swings that die away, then home exactly: a pure function of the tween's progress.
+        Tweens.Value(card, 0, 1, ShakeSeconds, t =>
+        {
+            if (!card.Exists()) return;
+            float x = ShakeWidth * MathF.Sin(t * 3 * 2 * MathF.PI) * (1 - t);
+            card.transform.localPosition = home with { X = x };
+        }).SetEase(Ease.Linear).SetOnComplete(() => { if (card.Exists()) card.transform.localPosition = home; });
     }
 
     /// <summary>How much of the overlay has filled, 0 to 1: the cut-off of its mask.</summary>

@@ -47,6 +47,7 @@ public partial class VideoCacheManager
             return (null, new());
         }
         var (success, body) = await webRequestHelper.GetRequest(CMSUrl);
+        isOffline = !success;
         if (!success) return (null, new());
         // A broken answer is treated like an unreachable catalogue: nothing stored is touched.
         var clips = ReadCatalogue(body, CMSUrl, out var heldBack);

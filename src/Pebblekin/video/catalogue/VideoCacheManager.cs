@@ -16,6 +16,8 @@ public partial class VideoCacheManager : Singleton<VideoCacheManager>
     string videosFolderPrefix = "video_caches";
     List<VideoClip>? bundleVideoClips;
     public VideoClip? activeClip;
+    /// <summary>The last word from the network was no answer (the catalogue or a video could not be fetched).</summary>
+    public bool isOffline;
 
     // The address comes with the options the host gave this component's own world, read once it is made.
     protected override void Awake()

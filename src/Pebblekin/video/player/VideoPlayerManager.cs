@@ -81,6 +81,8 @@ public partial class VideoPlayerManager : Behaviour
     public void PlayClip()
     {
         if (videoPlayer is null || activeClip is null) return;
+        // The menu's video ring comes back standing at the clip last played.
+        if (VideoCacheManager.Instance is { } cache) cache.activeClip = activeClip;
         videoPlayer.url = activeClip.getFullVideoPath();
         videoPlayer.description = VideoCacheManager.DescribeVideo(activeClip);
         videoPlayer.Play();

@@ -25,6 +25,8 @@ public class VideoPlayerManagerTests
         w.StepUntil(() => w.playing == next, 12);
         w.Settle();
         Assert.Equal(new[] { chosen, next }, w.decoder.opened);
+        // What plays is what the menu's video ring will stand at on the way back.
+        Assert.Equal(next, w.cache.activeClip?.title);
         Assert.Equal(listedAfter, string.Join(",", w.panelTitles));
         Assert.Equal(listedAfter, string.Join(",", w.buttonTitles));
     }
@@ -387,5 +389,32 @@ public class VideoPlayerManagerTests
         w.host.Advance(1);
         Assert.True(music.isPlaying);
         Assert.InRange(music.time, pausedAt + 0.9f, pausedAt + 1.1f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_settings_panel_holds_the_clip_while_it_is_open_and_a_pause_of_the_childs_own_stays(bool pausedBefore)
+    {
+        using var w = new PlayerWorld();
+        w.Open(w.Cached("A", 30));
+        w.StepUntil(() => w.manager.player!.isPlaying, 2);
+        w.host.Advance(1);
+        var overlay = w.manager.activityUI!.GetComponent<ActivityUIManager>()!;
+        var panel = overlay.settingsPanel!.GetComponent<SettingsPanelManager>()!;
+        if (pausedBefore) Pebblekin.Tests.Shell.ShellWorld.Click(overlay.playButton);
+
+        Pebblekin.Tests.Shell.ShellWorld.Click(overlay.settingsButton);
+        Assert.True(panel.isShown);
+        Assert.False(w.manager.player!.isPlaying);
+        double heldAt = w.manager.player.time;
+        w.host.Advance(2);
+        Assert.Equal(heldAt, w.manager.player.time, 3);
+
+        Pebblekin.Tests.Shell.ShellWorld.Click(panel.exitButton);
+        w.host.Advance(SettingsPanelManager.HideDuration + 0.5);
+        Assert.False(panel.isShown);
+        Assert.Equal(!pausedBefore, w.manager.player.isPlaying);
+        Assert.Equal(pausedBefore, w.manager.player.time < heldAt + 0.1);
     }
 }
