@@ -11,7 +11,9 @@ var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(
     ["menu-frames"] = ("main menu frame time while the ring turns, beside a bare Raylib-cs loop (needs a display)", MenuFrameBench.Run),
     ["player-frames"] = ("video player frame time while a clip plays, beside a bare Raylib-cs loop (needs a display)", PlayerFrameBench.Run),
     ["menu-memory"] = ("resident memory in the main menu (needs a display)", MemoryBench.Run),
+    ["book-glide"] = ("book screen frame time during the page glide with both page videos playing, beside a bare Raylib-cs loop (needs a display)", BookGlideBench.Run),
     ["menu-cpu"] = ("main menu processor use at 60 fps, shown, hidden and minimised (needs a display)", MenuCpuBench.Run),
+    ["readalong-mesh"] = ("the read-along mesh effects rebuilding a 400-character text each frame: time and allocation", ReadAlongMeshBench.Run),
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))

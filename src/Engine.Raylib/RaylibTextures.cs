@@ -128,11 +128,12 @@ internal sealed unsafe class RaylibTextures
                     if (u.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(u.texture);
                     int levels = 1;
                     uint id;
-                    if (u.wantsMipmaps && t.filterMode == FilterMode.Trilinear && format == PixelFormat.UncompressedR8G8B8A8)
+                    if (u.wantsMipmaps && t.filterMode == FilterMode.Trilinear && format is PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha)
                     {
                         // Made here rather than by the driver: a software renderer spends a tenth of a second
-                        // preparing its own mipmap pass the first time, which a first frame would wait on.
-                        var chain = MipmapChain.Chain(rows, t.width, t.height, out levels);
+                        // preparing its own mipmap pass the first time, which a first frame would wait on
+                        // (a font atlas too: the first titles of the video ring stalled the camera's flight).
+                        var chain = MipmapChain.Chain(rows, t.width, t.height, out levels, format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
                         fixed (byte* c = chain) id = Rlgl.LoadTexture(c, t.width, t.height, format, levels);
                     }
                     else id = Rlgl.LoadTexture(p, t.width, t.height, format, 1);

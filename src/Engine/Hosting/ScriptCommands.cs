@@ -25,6 +25,8 @@ public static class ScriptCommands
         Register("dump-scene", ScriptHostCommands.DumpScene, "FILE: the object tree as JSON");
         Register("include", ScriptHostCommands.Include, "FILE [TIMEOUT]: wait for that script file, then run its lines here");
         Register("quit", ScriptHostCommands.Quit, "end now with success");
+        Register("record-frames", FrameTimeRecorder.Record, "start timing each frame on the wall clock");
+        Register("frame-times", FrameTimeRecorder.Write, "FILE: the frame times since record-frames, the longest first");
     }
 
     /// <summary>Adds or replaces a command; <paramref name="usage"/> (its arguments, a colon, what it does) is what --help shows.</summary>

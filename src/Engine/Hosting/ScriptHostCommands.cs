@@ -54,8 +54,11 @@ internal static class ScriptHostCommands
         var path = ctx.ResolvePath(line.Arg(0, "a FILE"));
         var service = ctx.world.GetService<IScreenshotService>() ?? throw new ScriptFailure($"line {line.number}: screenshots need a window, and this run has none.");
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long asked = ctx.world.timeState.frameCount;
         service.RequestScreenshot(path, ok => done.TrySetResult(ok));
         await ctx.WaitUntil(() => done.Task.IsCompleted, 10, "the screenshot to be written");
+        // A frame's time is noted at the start of the next, so the frame after the last one counts too.
+        FrameTimeRecorder.Of(ctx.world).MarkScreenshot(asked, ctx.world.timeState.frameCount + 1);
         if (!done.Task.Result) throw new ScriptFailure($"line {line.number}: the screenshot could not be written to {path}.");
         ctx.world.Log.Log($"Screenshot saved to {path}");
     }

@@ -1,8 +1,9 @@
 namespace Hollowbay.Engine;
 
 /// <summary>
-/// A full mipmap chain of an RGBA8 picture, each level half the one before (at least one texel) and each
-/// texel the average of the two by two above it, packed one level after another as the texture loader reads it.
+/// A full mipmap chain of an 8-bit picture (RGBA, or grey and alpha as a font atlas is), each level half the
+/// one before (at least one texel) and each texel the average of the two by two above it, packed one level
+/// after another as the texture loader reads it.
 /// </summary>
 internal static class MipmapChain
 {
@@ -18,18 +19,19 @@ internal static class MipmapChain
         return levels;
     }
 
-    public static byte[] Chain(byte[] level0, int width, int height, out int levels)
+    /// <summary>The chain of a picture of <paramref name="channels"/> bytes a texel (4 for RGBA, 2 for grey and alpha).</summary>
+    public static byte[] Chain(byte[] level0, int width, int height, out int levels, int channels = 4)
     {
         levels = LevelCount(width, height);
         long total = 0;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * channels;
         var chain = new byte[total];
-        Buffer.BlockCopy(level0, 0, chain, 0, width * height * 4);
+        Buffer.BlockCopy(level0, 0, chain, 0, width * height * channels);
         int src = 0, sw = width, sh = height;
         for (int i = 1; i < levels; i++)
         {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2), dst = src + sw * sh * 4;
-            Downsample(chain, src, sw, sh, dst, dw, dh);
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2), dst = src + sw * sh * channels;
+            Downsample(chain, src, sw, sh, dst, dw, dh, channels);
             src = dst;
             sw = dw;
             sh = dh;
@@ -37,7 +39,7 @@ internal static class MipmapChain
         return chain;
     }
 
-    static void Downsample(byte[] buf, int src, int sw, int sh, int dst, int dw, int dh)
+    static void Downsample(byte[] buf, int src, int sw, int sh, int dst, int dw, int dh, int n)
     {
         for (int y = 0; y < dh; y++)
         {
@@ -45,9 +47,9 @@ internal static class MipmapChain
             for (int x = 0; x < dw; x++)
             {
                 int x0 = Math.Min(sw - 1, x * 2), x1 = Math.Min(sw - 1, x * 2 + 1);
-                int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
-                int o = dst + (y * dw + x) * 4;
-                for (int k = 0; k < 4; k++) buf[o + k] = (byte)((buf[a + k] + buf[b + k] + buf[c + k] + buf[d + k] + 2) >> 2);
+                int a = src + (y0 * sw + x0) * n, b = src + (y0 * sw + x1) * n, c = src + (y1 * sw + x0) * n, d = src + (y1 * sw + x1) * n;
+                int o = dst + (y * dw + x) * n;
+                for (int k = 0; k < n; k++) buf[o + k] = (byte)((buf[a + k] + buf[b + k] + buf[c + k] + buf[d + k] + 2) >> 2);
             }
         }
     }

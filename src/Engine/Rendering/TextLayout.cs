@@ -9,14 +9,17 @@ namespace Hollowbay.Engine;
 /// </summary>
 public static class TextLayout
 {
-    public static Vector2 Layout(Font font, string text, float size, TextAlignment alignment, List<PlacedGlyph> into, float lineSpacing = 1f, float? wrapWidth = null)
+    /// <summary>Lays out into <paramref name="into"/>; a caller that lays out every frame passes its own <paramref name="lines"/> to reuse.</summary>
+    public static Vector2 Layout(Font font, string text, float size, TextAlignment alignment, List<PlacedGlyph> into, float lineSpacing = 1f, float? wrapWidth = null,
+        List<(int start, int end, float width)>? lines = null)
     {
         into.Clear();
         float scale = size / font.pixelSize;
         float lineStep = font.lineHeight * scale * lineSpacing;
-        var lines = SplitLines(font, text, scale, wrapWidth);
+        lines ??= new List<(int start, int end, float width)>();
+        SplitLines(font, text, scale, wrapWidth, lines);
         float blockWidth = 0;
-        foreach (var l in lines) blockWidth = MathF.Max(blockWidth, l.width);
+        for (int li = 0; li < lines.Count; li++) blockWidth = MathF.Max(blockWidth, lines[li].width);
         for (int li = 0; li < lines.Count; li++)
         {
             var (start, end, width) = lines[li];
@@ -51,9 +54,9 @@ public static class TextLayout
         return new Vector2(blockWidth, height);
     }
 
-    static List<(int start, int end, float width)> SplitLines(Font font, string text, float scale, float? wrapWidth)
+    static void SplitLines(Font font, string text, float scale, float? wrapWidth, List<(int start, int end, float width)> lines)
     {
-        var lines = new List<(int, int, float)>();
+        lines.Clear();
         int lineStart = 0, lastSpace = -1;
         float width = 0, widthAtSpace = 0;
         int i = 0;
@@ -89,6 +92,5 @@ public static class TextLayout
             i += len;
         }
         lines.Add((lineStart, text.Length, width));
-        return lines;
     }
 }

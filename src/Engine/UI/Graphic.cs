@@ -72,8 +72,11 @@ public abstract class Graphic : Behaviour
         _builtRect = r;
         _mesh.Clear();
         OnPopulateMesh(_mesh);
-        foreach (var c in gameObject.components.ToArray())
+        // By index, not over a copy: a rebuild every frame (a text revealing itself) must not allocate.
+        var components = gameObject.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not IMeshModifier m || !c.isActiveAndEnabled) continue;
             try { m.ModifyMesh(_mesh); }
             catch (Exception e) { world.Log.LogException(e); }

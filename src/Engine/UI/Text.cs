@@ -18,6 +18,7 @@ public sealed class Text : Graphic, Hosting.ISceneDumpFields
     bool _wrap = true;
     readonly List<PlacedGlyph> _glyphs = new();
     readonly List<Color?> _colours = new();
+    readonly List<(int start, int end, float width)> _lines = new();
 
     // Texts rarely need the finger; the control around them catches it.
     public Text() => raycastTarget = false;
@@ -39,11 +40,20 @@ public sealed class Text : Graphic, Hosting.ISceneDumpFields
     /// <summary>The text as shown, without its tags.</summary>
     public string plainText => Plain(out _);
 
+    // The tags are read once per text, not at every rebuild.
+    string? _parsedFrom;
+    string _parsed = "";
+
     string Plain(out bool coloured)
     {
         coloured = _richText;
-        if (!_richText) { _colours.Clear(); return _text; }
-        return RichText.Parse(_text, _colours);
+        if (!_richText) { _colours.Clear(); _parsedFrom = null; return _text; }
+        if (!ReferenceEquals(_parsedFrom, _text))
+        {
+            _parsed = RichText.Parse(_text, _colours);
+            _parsedFrom = _text;
+        }
+        return _parsed;
     }
 
     /// <summary>The size the text needs at its width (or unwrapped).</summary>
@@ -64,7 +74,7 @@ public sealed class Text : Graphic, Hosting.ISceneDumpFields
         var plain = Plain(out bool rich);
         if (plain.Length == 0) return;
         var r = rectTransform.rect;
-        var block = TextLayout.Layout(font, plain, _fontSize, Horizontal(), _glyphs, _lineSpacing, _wrap && r.width > 0 ? r.width : null);
+        var block = TextLayout.Layout(font, plain, _fontSize, Horizontal(), _glyphs, _lineSpacing, _wrap && r.width > 0 ? r.width : null, _lines);
         var (fx, fy) = _alignment.Fractions();
         float left = r.xMin + (r.width - block.X) * fx;
         float top = r.yMax - (r.height - block.Y) * fy;

@@ -18,7 +18,8 @@ internal static class FfmpegProbe
         using var p = FfmpegProcess.Start(ffprobe, args);
         var json = new StreamReader(p.output).ReadToEnd();
         int code = p.WaitForExitCode();
-        if (code != 0) return (null, "not a video" + (p.lastError.Length > 0 ? $" ({p.lastError})" : ""));
+        // ffprobe's own words name the file and the demuxer's trouble; what a parent reading the log needs is plainer.
+        if (code != 0) return (null, "not a video");
         try { return Parse(json); }
         catch (JsonException e) { return (null, "the probe's answer is not readable: " + e.Message); }
     }

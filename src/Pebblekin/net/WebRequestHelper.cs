@@ -187,6 +187,8 @@ public class WebRequestHelper
             // A thumbnail is only drawn: the window keeps its pixels, and the small file bytes bring them back for a reader.
             texture.isReadable = false;
             texture.SetPixelSource(() => DecodeFitted(codec, bytes, maxWidth)?.rgba);
+            // On the device now, one picture per continuation, rather than all at the first frame that shows them.
+            World.Require().GetService<ITextureUploader>()?.Upload(texture);
         }
         else Debug.LogWarning($"The picture '{SafeAddress.ForLog(filePath)}' is not a picture that can be read; it stays blank.");
         return texture;

@@ -35,6 +35,12 @@ public static class BookReaderSceneBuilder
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0, 0, BookManager.CameraZ);
         camera.AddComponent<Camera>().backgroundColor = Night;
+        var backdrop = new GameObject("Backdrop", camera.transform);
+        backdrop.transform.localPosition = new Vector3(0, 0, 500);
+        var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
+        backdropRenderer.sortingOrder = -10;
+        var fit = camera.AddComponent<BookCameraFit>();
+        fit.backdrop = backdropRenderer;
 
         var mixer = SoundMixerManager.Instance;
         mixer?.Init();
@@ -44,6 +50,7 @@ public static class BookReaderSceneBuilder
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.loop = true;
         musicSource.outputAudioMixerGroup = Group("Music");
+        music.AddComponent<MenuTuneHold>();
 
         var canvas = UiObjects.CreateCanvas("BookCanvas", new Vector2(2436, 1125), 0.5f, sortingOrder: 5);
         var text = BuildText(canvas.transform);
@@ -61,7 +68,8 @@ public static class BookReaderSceneBuilder
         // The synchronizer is stopped before the first page's phrase reaches it, so it starts with a quiet one.
         synchronizer.Phrases = new PhraseAsset { Text = " ", Timings = { new Timing(0, 0, Color.white, "Quiet", " ") } };
 
-        OverlayBuilder.Build();
+        // A short reveal, as in the player: the first page is not washed out while it begins to read.
+        OverlayBuilder.Build(fadeDuration: 1.2f);
 
         var controller = new GameObject("BookManager");
         controller.AddComponent<TouchHelper>();
@@ -70,7 +78,20 @@ public static class BookReaderSceneBuilder
         manager.demoFile = BookFile.Load(DemoBook);
         manager.backgroundMusicAudioSource = music;
         manager.AudioTextSync = sync;
+        fit.book = manager;
         manager.easeCam = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
+
+        // A tapped word is said again from the narration, on a source of its own; the music dips under any voice.
+        var wordVoice = new GameObject("WordVoice");
+        var wordSource = wordVoice.AddComponent<AudioSource>();
+        wordSource.outputAudioMixerGroup = Group("Voiceover");
+        var replay = wordVoice.AddComponent<WordReplay>();
+        replay.book = manager;
+        replay.synchronizer = synchronizer;
+        replay.voice = wordSource;
+        var ducker = music.AddComponent<MusicDucker>();
+        ducker.music = musicSource;
+        ducker.voices = new AudioSource?[] { voice, wordSource };
     }
 
     static Text BuildText(Transform canvas)

@@ -13,5 +13,8 @@ public static class TestSceneCatalog
         world.Scenes.Register(UiShowcaseSceneBuilder.SceneName, UiShowcaseSceneBuilder.Build);
 
         world.Scenes.Register(RenderCheckSceneBuilder.SceneName, RenderCheckSceneBuilder.Build);
+
+        world.Scenes.Register(ReadAlongSceneBuilder.SceneName, ReadAlongSceneBuilder.Build);
+        ReadAlongDemo.RegisterScriptCommands();
     }
 }

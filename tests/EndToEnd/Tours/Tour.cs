@@ -34,10 +34,13 @@ public sealed class Tour : IDisposable
     public static Tour Start(string name) => new(name);
 
     /// <summary>The sample catalogue served on a free loopback port, with the faults given.</summary>
-    public CatalogueService ServeCatalogue(params FaultRule[] faults)
+    public CatalogueService ServeCatalogue(params FaultRule[] faults) => ServeCatalogue(SampleCatalogue(), faults);
+
+    /// <summary>A catalogue folder of the tour's own (catalogue.json and its media) served on a free loopback port.</summary>
+    public CatalogueService ServeCatalogue(string contentDir, params FaultRule[] faults)
     {
         catalogue?.Dispose();
-        catalogue = new CatalogueService(SampleCatalogue(), IPAddress.Loopback);
+        catalogue = new CatalogueService(contentDir, IPAddress.Loopback);
         catalogue.SetFaults(faults);
         return catalogue.Start();
     }

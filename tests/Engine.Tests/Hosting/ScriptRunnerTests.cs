@@ -94,6 +94,31 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Frame_times_list_each_frame_since_record_frames_with_a_new_scene_s_first_frames_set_aside()
+    {
+        string report = "";
+        var (code, _, t) = Run(w =>
+        {
+            report = Path.Combine(w.dataDir, "frames", "times.txt");
+            return $"wait 1\nrecord-frames\nwait-scene Next 5\nwait 0.5\nframe-times \"{report}\"";
+        });
+        using (t)
+        {
+            Assert.Equal(0, code);
+            var lines = File.ReadAllLines(report);
+            var frames = lines.Skip(1).Select(l => l.Split(' ')).ToList();
+            // From 1 s to 2.5 s at 0.1 s a frame, each frame's time written at the start of the next.
+            Assert.InRange(frames.Count, 13, 16);
+            Assert.All(frames, f => Assert.True(double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture) >= 0));
+            Assert.Equal(new[] { "Start", "Next" }, frames.Select(f => f[2]).Distinct());
+            Assert.Equal(3, frames.Count(f => f.Length == 4 && f[3] == "scene-load"));
+            Assert.Equal(frames.First(f => f[2] == "Next")[0], frames.First(f => f.Length == 4)[0]);
+            Assert.StartsWith($"frames {frames.Count - 3} longest ", lines[0]);
+            Assert.Contains(t.log, l => l.Contains("Frame times: frames "));
+        }
+    }
+
+    [Fact]
     public void Other_parts_add_commands_to_the_table()
     {
         ScriptCommands.Register("say", (ctx, line) => { ctx.world.Log.Log("said " + line.Arg(0, "WORD")); return Task.CompletedTask; });

@@ -27,4 +27,15 @@ public class MipmapChainTests
         Assert.Equal(level0, chain[..24]);
         Assert.Equal(new byte[] { 128, 128, 128, 128 }, chain[24..28]);
     }
+
+    [Fact]
+    public void A_grey_and_alpha_chain_averages_two_bytes_a_texel()
+    {
+        // 2 x 2 of (grey, alpha): one texel opaque white, the rest clear; level 1 is their average.
+        var level0 = new byte[] { 255, 255, 0, 0, 0, 0, 0, 0 };
+        var chain = MipmapChain.Chain(level0, 2, 2, out int levels, channels: 2);
+        Assert.Equal(2, levels);
+        Assert.Equal(10, chain.Length);
+        Assert.Equal(new byte[] { 64, 64 }, chain[8..]);
+    }
 }

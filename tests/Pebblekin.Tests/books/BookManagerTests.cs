@@ -199,4 +199,26 @@ public class BookManagerTests
         Assert.True(w.surfaceOf(page).enabled);
         Assert.True(w.host.RunUntil(() => w.manager.isReady, 10));
     }
+
+    [Fact]
+    public void The_menu_tune_waits_paused_while_a_book_is_open_and_carries_on_back_in_the_menu()
+    {
+        using var w = new BookWorld();
+        var tuneObject = new GameObject("Music");
+        tuneObject.AddComponent<Hollowbay.Engine.Audio.AudioSource>().loop = true;
+        var tune = tuneObject.AddComponent<MusicPlayerManager>();
+        tune.Play(Hollowbay.Engine.Audio.AudioClip.Create("menu-tune", 44100 * 30, 1, 44100));
+        w.host.Advance(1.0);
+        var source = tune.GetComponent<Hollowbay.Engine.Audio.AudioSource>()!;
+
+        var m = w.OpenReady(w.Book("Quiet tune", 2));
+        Assert.False(source.isPlaying);
+        Assert.True(m.backgroundMusicAudioSource!.GetComponent<Hollowbay.Engine.Audio.AudioSource>()!.isPlaying);
+        float waitedAt = source.time;
+
+        w.world.Scenes.LoadSceneNow(Pebblekin.Scenes.SceneNames.MainMenu);
+        w.host.Advance(0.5);
+        Assert.True(source.isPlaying);
+        Assert.InRange(source.time, waitedAt, waitedAt + 0.6f);
+    }
 }

@@ -39,6 +39,11 @@ public static class Manifest
         sb.AppendLine("loaded by that path (`PhraseAsset.Load(\"Narration/ReadAlong/Phrase1\")`): `Text`, the whole text shown, and `Timings`,");
         sb.AppendLine("the words in speaking order, each `{\"StartPosition\": s, \"EndPosition\": s, \"Name\": \"Word1\", \"Text\": \"fox\"}` in seconds of the clip,");
         sb.AppendLine("its `Text` written exactly as in the phrase text; `Narration.Make` in AssetForge makes both from any text.");
+        sb.AppendLine("A picture book is a folder `Books/<name>/` with a manifest `book.json` (`BookFile.Load(\"<name>\")`): `title`, `languageCode`,");
+        sb.AppendLine("`author`, `translator`, `narrator`, `textColor` (`\"#RRGGBB\"` or `\"#RRGGBBAA\"`), and by path inside the folder (no `..`) `background`,");
+        sb.AppendLine("`music`, `cover` (the menu button's picture) and `pages`, in reading order, each `{\"title\", \"isActive\", \"phrase\", \"background\", \"video\"}`:");
+        sb.AppendLine("`phrase` a narrated phrase as above, `video` a looping clip of the page picture. `Books/Shelf.json` (`{\"books\": [\"<name>\", ...]}`)");
+        sb.AppendLine("lists the books of the menu's book ring in ring order; a piece that is missing leaves the rest of the book working.");
         long total = 0;
         foreach (var group in entries.OrderBy(e => e.Path, StringComparer.Ordinal).GroupBy(e => Path.GetDirectoryName(e.Path)!.Replace('\\', '/')))
         {

@@ -12,7 +12,7 @@ public sealed class ReadAlongPhrases : IForgeStep
 
     public static readonly (string Name, string Text)[] Phrases =
     [
-        ("Phrase1", "The little fox hops over the log. Then he naps in the warm sun."),
+        ("Phrase1", "The little frog hops over the log. Then he naps in the warm sun."),
         ("Phrase2", "Hi, you! Can you see the moon? It is big and round tonight."),
         ("Phrase3", "One, two, three little ducks swim to their mum."),
     ];

@@ -25,6 +25,7 @@ public static class Steps
         new BundleVideos(),
         new CatalogueSamples(),
         new ReadAlongPhrases(),
+        new ReadAlongArt(),
         new Books.BookArt(),
     ];
 }
