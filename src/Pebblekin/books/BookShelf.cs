@@ -17,9 +17,21 @@ public static class BookShelf
         public List<string>? books = null;
     }
 
+    // Loaded once per run: each visit of the menu offers the same book objects, so a chosen book is recognised.
+    sealed class Loaded
+    {
+        public IReadOnlyList<Entry>? entries;
+    }
+
     public static IReadOnlyList<Entry> Load()
     {
         var world = World.Require();
+        var loaded = world.PerWorld(typeof(BookShelf), static () => new Loaded());
+        return loaded.entries ??= Read(world);
+    }
+
+    static IReadOnlyList<Entry> Read(World world)
+    {
         var text = world.Resources.Load<TextAsset>(ShelfPath);
         if (text is null) return Array.Empty<Entry>();
         List<string>? folders;

@@ -92,6 +92,7 @@ public static class BookReaderSceneBuilder
         var ducker = music.AddComponent<MusicDucker>();
         ducker.music = musicSource;
         ducker.voices = new AudioSource?[] { voice, wordSource };
+        controller.AddComponent<ReadAloudKeepAwake>().voices = new AudioSource?[] { voice, wordSource };
     }
 
     static Text BuildText(Transform canvas)

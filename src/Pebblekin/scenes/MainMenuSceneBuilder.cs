@@ -122,7 +122,8 @@ public static class MainMenuSceneBuilder
     {
         var (ring, layer) = Ring("BookRing", BookRingRadius, 28, 0.02f, BookRingCamera);
         if (!world.Scenes.IsRegistered(SceneNames.BookReader)) return ring;
-        layer.buttonItems = BookShelf.Load()
+        var shelf = BookShelf.Load();
+        layer.buttonItems = shelf
             .Select(e => new MainMenuButton
             {
                 buttonPrefab = MenuButtonTemplates.BookButton("Book_" + e.folder, e.coverPath, e.book.title),
@@ -131,6 +132,8 @@ public static class MainMenuSceneBuilder
                 targetScene = SceneNames.BookReader,
             })
             .ToArray();
+        // Back from a book, the ring stands at the book just read rather than at the first one.
+        layer.activeButtonIndex = Math.Max(0, shelf.ToList().FindIndex(e => ReferenceEquals(e.book, BookOptions.Instance?.activeBookFile)));
         return ring;
     }
 

@@ -100,7 +100,8 @@ public static class ReadAlongSceneBuilder
         demo.backdrop = sky;
         if (skyImage.sprite is { } skySprite) demo.backdropSize = new Vector2(skySprite.rect.width, skySprite.rect.height);
         demo.picture = picture;
-        if (ShaderLibrary.Of(World.Require()).Find(ShaderLibrary.TextReveal) is { } reveal) demo.revealMaterial = new Material(reveal);
+        if (ShaderLibrary.Of(World.Require()).Find(ShaderLibrary.TextReveal) is { } reveal)
+            demo.revealMaterial = new Material(reveal) { mainTexture = text.font.atlas };
         foreach (var (n, pic) in new[] { (1, "Frog"), (2, "Moon"), (3, "Duck") })
         {
             if (PhraseAsset.Load(PhrasesFolder + "Phrase" + n) is not { } phrase) continue;

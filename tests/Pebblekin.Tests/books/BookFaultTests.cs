@@ -20,8 +20,13 @@ public class BookFaultTests
         Assert.False(w.surfaceOf(page).enabled);
         Assert.Same(book.defaultBackground, w.backgroundOf(page).sprite);
         Assert.Single(w.log, l => l.StartsWith("Warning") && l.Contains("Stalled-0") && l.Contains("not ready"));
-        // The narration still reads, and the finger still turns the page.
+        // The narration still reads (and keeps the screen awake), and the finger still turns the page.
         Assert.True(w.sync.Source!.isPlaying);
+        w.host.Step();
+        Assert.Equal(ReadAloudKeepAwake.Reason, KeepAwake.Of(w.world).reason);
+        Assert.True(w.host.RunUntil(() => !w.sync.Source!.isPlaying, 5));
+        w.host.Step();
+        Assert.False(KeepAwake.Of(w.world).held);
         w.Turn(-200);
         Assert.Equal(1, w.manager.activePageIndex);
         Assert.True(w.playerOf(w.slot(1)!).isPlaying);
