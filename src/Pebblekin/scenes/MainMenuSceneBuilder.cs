@@ -73,12 +73,17 @@ public static class MainMenuSceneBuilder
         manager.transitionSoundEffect = transition;
     }
 
+    /// <summary>The least width of the menu's view in world units: a ring's top button with room around it.</summary>
+    public const float MinimumViewWidth = 1200;
+
     static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.position = new Vector3(MainRingCamera.X, MainRingCamera.Y, MainMenuManager.CameraZ);
         var camera = go.AddComponent<Camera>();
         camera.backgroundColor = Color.FromBytes(0x6E, 0xC9, 0xFF);
+        // A portrait window still shows a ring's top button whole, seeing more sky above and below instead.
+        camera.minimumWidth = MinimumViewWidth;
         // The skies hang behind everything and travel with the camera.
         Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100, backdrop: true);
         var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99, backdrop: true);
@@ -202,6 +207,8 @@ public static class MainMenuSceneBuilder
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = backdrop ? MenuArt.Backdrop(path) : MenuArt.Sprite(path);
         renderer.sortingOrder = order;
+        // A sky narrower than a very wide window would leave flat strips beside it.
+        if (backdrop) go.AddComponent<CoverView>();
         return go;
     }
 

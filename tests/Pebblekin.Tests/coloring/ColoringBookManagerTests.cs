@@ -148,3 +148,30 @@ public class ColoringBookManagerTests
         Assert.True(w.manager.cheersAchieved);
     }
 }
+
+public class PaletteToolTests
+{
+    [Fact]
+    public void With_a_single_pen_template_every_pen_uses_it()
+    {
+        using var w = new ColoringWorld([new("hat", 1, new(0, 0))], [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)], penTemplates: 1);
+        Assert.Equal(new[] { "Eraser(Clone)", "Pen0(Clone)", "Pen0(Clone)", "Pen0(Clone)" }, w.palette.tools.Select(t => t.name));
+    }
+
+    [Fact]
+    public void A_plain_colour_button_sets_the_brush_to_its_image_colour_and_announces_it()
+    {
+        using var w = new ColoringWorld([new("hat", 1, new(0, 0))]);
+        var go = new GameObject("Swatch");
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Image>().color = Color.FromBytes(20, 200, 90);
+        var button = go.AddComponent<Button>();
+        go.AddComponent<ColorItemClicked>();
+        Color? announced = null;
+        PaintController.instance.brush.colorChanged += c => announced = c;
+        w.Step(2);
+        button.onClick.Invoke();
+        Assert.Equal(Color.FromBytes(20, 200, 90), PaintController.instance.brush.color);
+        Assert.Equal(Color.FromBytes(20, 200, 90), announced);
+    }
+}
