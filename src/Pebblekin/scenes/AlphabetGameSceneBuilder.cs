@@ -150,7 +150,7 @@ public static class AlphabetGameSceneBuilder
         var renderer = root.AddComponent<SpriteRenderer>();
         renderer.sprite = MenuArt.Backdrop(picture);
         renderer.sortingOrder = -100;
-        root.AddComponent<CameraCover>();
+        root.AddComponent<CoverView>();
         var controller = new AnimatorController("Background");
         controller.AddState("FadeIn", new AnimationClip("FadeIn").SetCurve("", typeof(SpriteRenderer), "color.a", Smooth((0, 0), (0.6f, 1))));
         controller.AddState("FadeOut", new AnimationClip("FadeOut").SetCurve("", typeof(SpriteRenderer), "color.a", Smooth((0, 1), (0.4f, 1), (0.9f, 0))))

@@ -27,7 +27,7 @@ public static class GameSceneParts
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = MenuArt.Backdrop(path);
         renderer.sortingOrder = order;
-        go.AddComponent<CameraCover>();
+        go.AddComponent<CoverView>();
         return go;
     }
 

@@ -30,8 +30,9 @@ public static class MemoryGameSceneBuilder
         var controller = new GameObject("MemoryGameManager");
         controller.AddComponent<TouchHelper>();
         var game = controller.AddComponent<MemoryGameManager>();
-        // The top keeps clear of the overlay's round buttons in the corners; the sides and bottom stay narrow.
-        game.boardMargin = new BoardMargin(90, 90, 250, 90);
+        // The grid is centred, so the top and bottom margins together set its height; the overlay's round
+        // buttons sit in the corners, beside even the widest grid, and the cards can be as big as possible.
+        game.boardMargin = new BoardMargin(90, 90, 170, 60);
         game.padding = 40;
         var animations = CardAnimations();
         game.cardVariants = Faces.Select(f => CardTemplate(f, animations)).ToArray();
