@@ -40,7 +40,7 @@ public static class MemoryGameSceneBuilder
         game.SuccessSound = Sound("SuccessSound", sounds.transform, "Sounds/CardMatch");
         game.FailSound = Sound("FailSound", sounds.transform, "Sounds/CardMiss");
         game.cheers = Cheers();
-        game.bgMusic = Resources.Load<AudioClip>("Music/MenuLoop");
+        game.bgMusic = Resources.Load<AudioClip>("Music/GamesLoop");
         game.activityUI = overlay.gameObject;
     }
 
