@@ -28,6 +28,7 @@ static class PaintFrameBench
         var pointer = new FrameStats();
         var updates = new FrameStats();
         var draws = new FrameStats();
+        var idle = new FrameStats();
         float diameter;
         long stamps;
         List<(float x, float y, float w, float h)> rects;
@@ -37,6 +38,13 @@ static class PaintFrameBench
             var camera = Camera.main!;
             diameter = PaintController.instance.brush.worldDiameter / layer.transform.lossyScale.X;
             float angle = 0;
+            // The floor: the same screen with the finger resting, so nothing changes and nothing is drawn.
+            for (int f = 0; f < 330; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                app.Frame();
+                if (f >= 30) idle.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
             for (int f = 0; f < frames + 60; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -65,6 +73,7 @@ static class PaintFrameBench
         Console.WriteLine(pointer.Line("  stroke (pointer calls, stamps sent)"));
         Console.WriteLine(updates.Line("  update"));
         Console.WriteLine(draws.Line("  draw and present"));
+        Console.WriteLine(idle.Line("  (the same screen at rest, for the floor)"));
         Console.WriteLine(bare.Line("bare Raylib-cs loop"));
         double ratio = ours.median / bare.median, ratio99 = ours.p99 / bare.p99;
         Console.WriteLine($"  ratio ours / bare: median {ratio:F2} x, p99 {ratio99:F2} x");

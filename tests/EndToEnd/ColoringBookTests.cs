@@ -48,7 +48,7 @@ public class ColoringBookTests(ITestOutputHelper output)
             drag {F(x0)} {F(y0)} {F(x1)} {F(y1)} 0.8
             wait 0.5
             screenshot {"{out}"}/painted.png
-            click "Eraser(Clone)"
+            click Eraser
             wait 1.2
             drag {F(x0)} {F(y0 - 8)} {F(x0)} {F(y0)} 0.3
             wait 0.5
@@ -97,7 +97,7 @@ public class ColoringBookWindowTests(ITestOutputHelper output)
             wait 3.5
             drag 560 190 700 230 0.7
             drag 540 330 720 360 0.7
-            click "Pot(Clone)"
+            click Pen3
             wait 1.1
             drag 420 440 860 450 0.9
             {{still}}

@@ -116,7 +116,7 @@ public static class RavelgroveThings
         sunflower.seconds = 1.3f;
         sunflower.swell = 0.1f;
         sunflower.burst = Burst(sunflower.transform, "Sprites/Decorations/Sparkle", new Vector3(0, 330, 0), count: 8, speed: 260, direction: 90, spread: 160, gravity: 200, size: 55, lifetime: 1.0f, order: 24);
-        var bee = Thing<GroveFlyer>("Bee", g, "Bee", new Vector3(2320, 250, -1), 28, 100, fx, "Buzz", bodyUp: 0);
+        var bee = Thing<GroveFlyer>("Bee", g, "Bee", new Vector3(2300, 140, -1), 28, 100, fx, "Buzz", bodyUp: 0);
         bee.path = GroveFlyer.Path.Circle;
         bee.width = 200;
         bee.height = 200;

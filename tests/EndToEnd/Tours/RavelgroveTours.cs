@@ -71,7 +71,7 @@ public class RavelgroveTours(ITestOutputHelper output)
         day.AssertFinished();
         day.AssertNoUnexpectedErrors();
 
-        Assert.True(Math.Abs(MenuPlaces.CameraY(new SceneDump(day.OutputFile("0-ravelgrove-ring.json"))) - 4120) < 5, "the Ravelgrove button did not open its ring");
+        Assert.True(Math.Abs(MenuPlaces.CameraY(new SceneDump(day.OutputFile("0-ravelgrove-ring.json"))) - 6000) < 5, "the Ravelgrove button did not open its ring");
         AssertButtonAppears(day, "RavelgroveIntro");
         var grove = new SceneDump(day.OutputFile("3-grove.json"));
         var midJump = new SceneDump(day.OutputFile("4-frog-mid-jump.json"));

@@ -25,7 +25,8 @@ public class ColoringBookManagerTests
         var tools = w.palette.tools;
         Assert.Equal(6, tools.Count);
         Assert.True(w.Tool(0).isEraser);
-        Assert.Equal(new[] { "Eraser(Clone)", "Pen1(Clone)", "Pen2(Clone)", "Pen0(Clone)", "Pen1(Clone)", "Pen2(Clone)" }, tools.Select(t => t.name));
+        Assert.Equal(new[] { "Eraser", "Pen1", "Pen2", "Pen0", "Pen1", "Pen2" }, w.Templates());
+        Assert.Equal(new[] { "Eraser", "Pen1", "Pen2", "Pen3", "Pen4", "Pen5" }, tools.Select(t => t.name));
         Assert.Equal(colours, tools.Skip(1).Select(t => t.GetComponent<ToolManager>()!.color));
         Assert.Equal((Color)colours[0], PaintController.instance.brush.color);
         // The kit's tool stays what it was; the screen only changes it when a tool is pressed.
@@ -155,7 +156,7 @@ public class PaletteToolTests
     public void With_a_single_pen_template_every_pen_uses_it()
     {
         using var w = new ColoringWorld([new("hat", 1, new(0, 0))], [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)], penTemplates: 1);
-        Assert.Equal(new[] { "Eraser(Clone)", "Pen0(Clone)", "Pen0(Clone)", "Pen0(Clone)" }, w.palette.tools.Select(t => t.name));
+        Assert.Equal(new[] { "Eraser", "Pen0", "Pen0", "Pen0" }, w.Templates());
     }
 
     [Fact]
