@@ -53,6 +53,7 @@ public static class ColoringBookSceneBuilder
         manager.paletteCanvas = palette.gameObject;
         manager.cheers = cheers;
         manager.demoPictureFile = PictureCatalogue.Load().FirstOrDefault();
+        controller.AddComponent<FinishedPictureRecorder>();
     }
 
     /// <summary>

@@ -9,4 +9,6 @@ public static class SceneNames
     public const string VideoPlayer = "VideoPlayer";
     public const string ColoringBook = "ColoringBook";
     public const string BookReader = "BookReader";
+    public const string Gallery = "Gallery";
+    public const string FreePaint = "FreePaint";
 }
