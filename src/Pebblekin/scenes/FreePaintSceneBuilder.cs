@@ -27,13 +27,18 @@ public static class FreePaintSceneBuilder
     static readonly Vector2 Reference = new(2436, 1125);
     const float SwatchSize = 150, ControlSize = 200;
 
+    /// <summary>The swatches: the pancakes' own colours first, then a few bright ones for the table.</summary>
+    public static readonly Color32[] Colours =
+    {
+        new(0xF4, 0xB8, 0x60), new(0xB5, 0x65, 0x1D), new(0xE2, 0x3E, 0x57), new(0x43, 0x61, 0xEE),
+        new(0xFF, 0xD2, 0x3F), new(0x6B, 0xCB, 0x50), new(0xFF, 0x8F, 0xC7), new(0x9B, 0x5D, 0xE5),
+    };
+
     public static void Build(Scene scene)
     {
         var world = World.Require();
         LayeredPictureLoader.Register(world);
-        var colours = PictureCatalogue.Load().FirstOrDefault(p => p.PSBPath == ColoringManager.PictureResource)?.paletteColors
-            ?? new Color32[] { new(0xF4, 0xB8, 0x60), new(0xB5, 0x65, 0x1D), new(0xE2, 0x3E, 0x57), new(0x43, 0x61, 0xEE) };
-        if (colours.Length == 0) colours = new Color32[] { new(0xE2, 0x3E, 0x57) };
+        var colours = Colours;
 
         int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
         bool wide = w >= 1.25f * h;
@@ -89,9 +94,9 @@ public static class FreePaintSceneBuilder
     static void FrameCamera(Camera camera, int w, int h, bool wide)
     {
         float canvasScale = MathF.Pow(2, 0.5f * MathF.Log2(w / Reference.X) + 0.5f * MathF.Log2(h / Reference.Y));
-        float top = (wide ? 200 : 290) * canvasScale, bottom = (wide ? 250 : 470) * canvasScale, sides = (wide ? 380 : 20) * canvasScale;
+        float top = (wide ? 120 : 290) * canvasScale, bottom = (wide ? 250 : 470) * canvasScale, sides = (wide ? 370 : 20) * canvasScale;
         float freeW = Math.Max(50, w - 2 * sides), freeH = Math.Max(50, h - top - bottom);
-        float unitsPerPixel = Math.Max(800f / freeH, 1060f / freeW);
+        float unitsPerPixel = Math.Max(770f / freeH, 1010f / freeW);
         camera.orthographicSize = h * unitsPerPixel / 2;
         camera.transform.position = new Vector3(0, -(bottom - top) / 2 * unitsPerPixel, -10);
     }

@@ -133,7 +133,7 @@ public sealed class GalleryArt : IForgeStep
         Painter.Rows(c, (x, y) =>
         {
             bool a = (int)(x / cell) % 2 == 0, b = (int)(y / cell) % 2 == 0;
-            float v = a && b ? 0.55f : a || b ? 0.78f : 1f;
+            float v = a && b ? 0.8f : a || b ? 0.9f : 1f;
             c.Blend((int)x, (int)y, new Rgba(v, v, v, 1), 1);
         });
         return c;
