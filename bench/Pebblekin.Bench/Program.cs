@@ -11,8 +11,10 @@ var benchmarks = new Dictionary<string, (string what, Func<string[], int> run)>(
     ["menu-frames"] = ("main menu frame time while the ring turns, beside a bare Raylib-cs loop (needs a display)", MenuFrameBench.Run),
     ["player-frames"] = ("video player frame time while a clip plays, beside a bare Raylib-cs loop (needs a display)", PlayerFrameBench.Run),
     ["menu-memory"] = ("resident memory in the main menu (needs a display)", MemoryBench.Run),
+    ["paint-frames"] = ("coloring frame time with a stroke on a 2048 x 2048 layer, beside a bare Raylib-cs loop (needs a display)", PaintFrameBench.Run),
     ["book-glide"] = ("book screen frame time during the page glide with both page videos playing, beside a bare Raylib-cs loop (needs a display)", BookGlideBench.Run),
     ["menu-cpu"] = ("main menu processor use at 60 fps, shown, hidden and minimised (needs a display)", MenuCpuBench.Run),
+    ["thumbnails"] = ("thumbnails from small to 6000 x 4000 in JPEG, GIF, WebP: the pass's worker time, and the longest frame while one is shown", ThumbnailBench.Run),
     ["readalong-mesh"] = ("the read-along mesh effects rebuilding a 400-character text each frame: time and allocation", ReadAlongMeshBench.Run),
 };
 

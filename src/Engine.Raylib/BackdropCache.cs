@@ -35,7 +35,7 @@ internal sealed class BackdropCache
     {
         var verts = list.VerticesOf(item);
         var ix = list.IndicesOf(item);
-        int version = item.texture is Texture2D t ? t.version : 0;
+        int version = item.texture is Texture2D t ? t.version : item.texture is RenderTexture r ? r.version : 0;
         bool same = ReferenceEquals(item.texture, _texture) && version == _version && width == _width && height == _height
             && item.texture?.filterMode == _filter && item.texture?.wrapMode == _wrap
             && verts.Length == _vertexCount && ix.Length == _indexCount && ix.SequenceEqual(_indices.AsSpan(0, _indexCount));

@@ -31,12 +31,45 @@ public sealed unsafe class RaylibImageCodec : IImageCodec
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         try
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            var rgba = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            int pixels = image.Width * image.Height;
+            var rgba = new byte[pixels * 4];
+            // The usual formats are widened here: Raylib's own conversion goes through floats a pixel at a time,
+            // which for a photo-sized JPEG costs more than decoding it.
+            switch (image.Format)
+            {
+                case PixelFormat.UncompressedR8G8B8A8:
+                    new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+                    break;
+                case PixelFormat.UncompressedR8G8B8:
+                    Widen(new ReadOnlySpan<byte>(image.Data, pixels * 3), rgba, 3);
+                    break;
+                case PixelFormat.UncompressedGrayscale:
+                    Widen(new ReadOnlySpan<byte>(image.Data, pixels), rgba, 1);
+                    break;
+                case PixelFormat.UncompressedGrayAlpha:
+                    Widen(new ReadOnlySpan<byte>(image.Data, pixels * 2), rgba, 2);
+                    break;
+                default:
+                    Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+                    new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+                    break;
+            }
             return (image.Width, image.Height, rgba);
         }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>RGBA from 1 (grey), 2 (grey and alpha) or 3 (RGB) bytes a pixel; alpha 255 where there is none.</summary>
+    static void Widen(ReadOnlySpan<byte> source, byte[] rgba, int channels)
+    {
+        for (int i = 0, o = 0; o < rgba.Length; i += channels, o += 4)
+        {
+            byte r = source[i];
+            rgba[o] = r;
+            rgba[o + 1] = channels == 3 ? source[i + 1] : r;
+            rgba[o + 2] = channels == 3 ? source[i + 2] : r;
+            rgba[o + 3] = channels == 2 ? source[i + 1] : (byte)255;
+        }
     }
 
     public byte[] EncodePng(int width, int height, ReadOnlySpan<byte> rgba)

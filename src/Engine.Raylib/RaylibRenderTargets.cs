@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Hollowbay.Engine.Raylib;
 
 /// <summary>
-/// Drawing into render textures and reading them back, with the renderer's batch. Counts what it draws, so
-/// a window frame that shows a target is known to have changed even when its own list did not.
+/// Drawing into render textures and reading them back, with the renderer's batch. A window frame that shows
+/// a target knows it changed from the target's version and drawn area, kept by the engine.
 /// </summary>
 internal sealed unsafe class RaylibRenderTargets : IRenderTargetDevice
 {
@@ -17,13 +17,9 @@ internal sealed unsafe class RaylibRenderTargets : IRenderTargetDevice
         _textures = textures;
     }
 
-    /// <summary>How many times any target has been drawn into.</summary>
-    public long draws { get; private set; }
-
     public void Render(Hollowbay.Engine.RenderTexture target, DrawList list, Hollowbay.Engine.Color? clearTo)
     {
         var rt = _textures.TargetOf(target);
-        draws++;
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.BeginTextureMode(rt);
         if (clearTo is { } c)

@@ -67,7 +67,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
     public void Draw(DrawList list) => _pending = list;
 
     /// <summary>What drawing the kept list would change in the window (see <see cref="FrameParts.Plan"/>).</summary>
-    public FrameChange Plan(int width, int height, bool whole, bool parts) => _parts.Plan(_pending, width, height, whole, parts, _targets.draws);
+    /// Render textures drawn into since are told apart by the items that sample them (their versions and drawn areas).
+    public FrameChange Plan(int width, int height, bool whole, bool parts) => _parts.Plan(_pending, width, height, whole, parts, 0);
 
     /// <summary>The window rectangles (top-left origin, y down) the planned frame redraws when it changes parts.</summary>
     public IReadOnlyList<Rect> changedParts => _parts.parts;
@@ -104,7 +105,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
             _frameClip = null;
         }
         else DrawPass(list, width, height, backdrop, null);
-        _parts.Drawn(list, width, height, _targets.draws);
+        _parts.Drawn(list, width, height, 0);
         _textures.Sweep();
     }
 

@@ -7,6 +7,26 @@ namespace EndToEnd;
 
 public class ColoringBookTests(ITestOutputHelper output)
 {
+    /// <summary>Where the picture lies on the 1280 x 720 screen, from a first look at the scene (once for all tests).</summary>
+    sealed record PageOnScreen(float cx, float cy, float k)
+    {
+        public (float x, float y) Screen(float px, float py) => (cx + (px - PageCentreX) * k, cy + (py - PageCentreY) * k);
+    }
+
+    static readonly Lazy<PageOnScreen> Layout = new(() =>
+    {
+        var look = AppHarness.Run("coloring-look", """
+            wait-scene ColoringBook
+            wait 3.5
+            dump-scene {out}/scene.json
+            """, scene: SceneNames.ColoringBook);
+        Assert.True(look.exitCode == 0, look.Describe());
+        using var dump = JsonDocument.Parse(File.ReadAllText(look.OutputFile("scene.json")));
+        var container = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "ColoringBookContainer");
+        return new PageOnScreen(container.GetProperty("screen")[0].GetSingle(), container.GetProperty("screen")[1].GetSingle(),
+            container.GetProperty("scale")[0].GetSingle() * 720 / 1125f);
+    });
+
     // The demo picture is the cat, drawn on a 1000 x 760 page: the head is a circle of radius 150 round
     // (500, 290), the body below it; at x 380 the head ends at y 380 and the body shows from there to 636.
     // The whiskers cross x 380 at y 307 and 342, so the head is looked at between them.
@@ -16,18 +36,8 @@ public class ColoringBookTests(ITestOutputHelper output)
     [DisplayFact]
     public void A_finger_dragged_from_one_region_over_its_neighbour_paints_the_first_region_only()
     {
-        // Where the picture lies on screen comes from a first look at the scene.
-        var look = AppHarness.Run("coloring-look", """
-            wait-scene ColoringBook
-            wait 3.5
-            dump-scene {out}/scene.json
-            """, scene: SceneNames.ColoringBook);
-        Assert.True(look.exitCode == 0, look.Describe());
-        using var dump = JsonDocument.Parse(File.ReadAllText(look.OutputFile("scene.json")));
-        var container = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "ColoringBookContainer");
-        float cx = container.GetProperty("screen")[0].GetSingle(), cy = container.GetProperty("screen")[1].GetSingle();
-        float k = container.GetProperty("scale")[0].GetSingle() * 720 / 1125f;
-        (float x, float y) Screen(float px, float py) => (cx + (px - PageCentreX) * k, cy + (py - PageCentreY) * k);
+        var page = Layout.Value;
+        (float x, float y) Screen(float px, float py) => page.Screen(px, py);
         string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
         var (x0, y0) = Screen(PageX, HeadY);
@@ -38,7 +48,7 @@ public class ColoringBookTests(ITestOutputHelper output)
             drag {F(x0)} {F(y0)} {F(x1)} {F(y1)} 0.8
             wait 0.5
             screenshot {"{out}"}/painted.png
-            click "Eraser(Clone)"
+            click Eraser
             wait 1.2
             drag {F(x0)} {F(y0 - 8)} {F(x0)} {F(y0)} 0.3
             wait 0.5
@@ -69,5 +79,58 @@ public class ColoringBookTests(ITestOutputHelper output)
         output.WriteLine($"after erasing: {wiped}");
         Assert.True(Screenshot.Near(wiped, Paper, 12), $"the eraser left paint: {wiped}");
         Assert.True(Screenshot.Near(At(erased, PageX, 360), FirstPen, 20), "the eraser took more than it touched");
+    }
+}
+
+public class ColoringBookWindowTests(ITestOutputHelper output)
+{
+    [Tours.VideoFact]
+    public void While_a_finger_paints_the_window_redraws_only_around_the_brush_and_ends_showing_a_whole_frame()
+    {
+        // Strokes over the head, the body and the grass; then the window is read from the display by ffmpeg
+        // and must match the frame the app draws whole for its screenshot.
+        const string still = "wait 3";
+        var log = Path.Combine(Path.GetTempPath(), "pebblekin-e2e", Guid.NewGuid().ToString("N") + ".log");
+        var grabbed = Path.ChangeExtension(log, ".png");
+        var app = Task.Run(() => AppHarness.Run(nameof(While_a_finger_paints_the_window_redraws_only_around_the_brush_and_ends_showing_a_whole_frame), $$"""
+            wait-scene ColoringBook
+            wait 3.5
+            drag 560 190 700 230 0.7
+            drag 540 330 720 360 0.7
+            click Pen3
+            wait 1.1
+            drag 420 440 860 450 0.9
+            {{still}}
+            screenshot {out}/drawn.png
+            """, scene: SceneNames.ColoringBook, extraArgs: ["--log-file", log]));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!LogHas(log, $"Script line 8: {still}") && !app.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(50);
+        Thread.Sleep(500);
+        var grab = System.Diagnostics.Process.Start("ffmpeg", ["-loglevel", "error", "-y", "-f", "x11grab", "-draw_mouse", "0", "-video_size", "1280x720", "-i", VirtualDisplay.display + "+0,0", "-frames:v", "1", grabbed])!;
+        grab.WaitForExit();
+        var run = app.Result;
+        output.WriteLine($"Output kept in {run.outputDir}");
+        Assert.True(run.exitCode == 0, run.Describe());
+        Assert.True(File.Exists(grabbed), "ffmpeg could not read the display");
+        File.Copy(grabbed, Path.Combine(run.outputDir, "shown.png"), overwrite: true);
+        var shown = new Screenshot(grabbed);
+        var drawn = new Screenshot(run.OutputFile("drawn.png"));
+        var wrong = new List<string>();
+        int painted = 0;
+        for (int y = 0; y < drawn.height; y++)
+            for (int x = 0; x < drawn.width; x++)
+            {
+                if (!Screenshot.Near(shown.At(x, y), drawn.At(x, y), 2) && wrong.Count < 10) wrong.Add($"({x}, {y}) shows {shown.At(x, y)}, drawn whole {drawn.At(x, y)}");
+                if (x > 300 && x < 980 && y > 100 && y < 480 && Screenshot.Spread(drawn.At(x, y)) > 120) painted++;
+            }
+        Assert.True(wrong.Count == 0, "The window differs from a whole frame: " + string.Join("; ", wrong));
+        Assert.True(painted > 5000, $"only {painted} painted pixels");
+    }
+
+    static bool LogHas(string file, string text)
+    {
+        if (!File.Exists(file)) return false;
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
     }
 }

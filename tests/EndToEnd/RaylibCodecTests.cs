@@ -62,6 +62,38 @@ public class RaylibCodecTests
         finally { File.Delete(file); }
     }
 
+    /// <summary>Grey, grey-and-alpha and RGB pictures are widened to RGBA by the codec itself, each channel in its place.</summary>
+    [Theory]
+    [InlineData("gray", 0x80, 0x80, 0x80, 255)]
+    [InlineData("ya8", 0x80, 0x80, 0x80, 0x40)]
+    [InlineData("rgb24", 0x20, 0x80, 0xE0, 255)]
+    public void Pngs_of_fewer_channels_decode_to_rgba(string pixelFormat, int r, int g, int b, int a)
+    {
+        var ffmpeg = new[] { "/usr/bin/ffmpeg", "/usr/local/bin/ffmpeg" }.FirstOrDefault(File.Exists);
+        if (ffmpeg is null)
+        {
+            Assert.False(AppHarness.IsCi, "ffmpeg is missing and CI=true: install ffmpeg.");
+            return;
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"pk-{Guid.NewGuid():N}.png");
+        var colour = pixelFormat == "rgb24" ? "0x2080E0" : "0x808080@0.25";
+        var psi = new System.Diagnostics.ProcessStartInfo(ffmpeg) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var x in new[] { "-v", "error", "-f", "lavfi", "-i", $"color=c={colour}:s=8x4,format=rgba", "-frames:v", "1", "-pix_fmt", pixelFormat, "-y", file })
+            psi.ArgumentList.Add(x);
+        using (var p = System.Diagnostics.Process.Start(psi)!) { p.WaitForExit(); Assert.Equal(0, p.ExitCode); }
+        try
+        {
+            var decoded = _codec.Decode(File.ReadAllBytes(file))!.Value;
+            Assert.Equal((8, 4), (decoded.width, decoded.height));
+            var last = decoded.rgba.AsSpan(decoded.rgba.Length - 4).ToArray();
+            Assert.InRange(last[0], r - 3, r + 3);
+            Assert.InRange(last[1], g - 3, g + 3);
+            Assert.InRange(last[2], b - 3, b + 3);
+            Assert.InRange(last[3], a - 3, a + 3);
+        }
+        finally { File.Delete(file); }
+    }
+
     [Theory]
     [InlineData("<!DOCTYPE html><html><body>502 Bad Gateway</body></html>")]
     [InlineData("GIF89a but then nothing a decoder could use")]

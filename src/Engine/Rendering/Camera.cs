@@ -15,6 +15,14 @@ public sealed class Camera : Behaviour
     public const float DefaultOrthographicSize = 562.5f;
 
     public float orthographicSize { get; set; } = DefaultOrthographicSize;
+    /// <summary>
+    /// The least width in world units the view keeps: a window narrower than that at <see cref="orthographicSize"/>
+    /// (a portrait one) sees more height instead, so what stands side by side stays in sight. 0 keeps the height.
+    /// </summary>
+    public float minimumWidth { get; set; }
+
+    /// <summary>Half the height the camera sees in this window: the orthographic size, or more to keep the minimum width.</summary>
+    public float viewHalfHeight => minimumWidth > 0 && aspect > 0 ? Math.Max(orthographicSize, minimumWidth * 0.5f / aspect) : orthographicSize;
     public Color backgroundColor { get; set; } = new(0.53f, 0.81f, 0.98f);
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
     public float nearClipPlane { get; set; } = 0.3f;
@@ -33,7 +41,7 @@ public sealed class Camera : Behaviour
     public int pixelHeight => ScreenState.Of(world).height;
     public float aspect => pixelHeight == 0 ? 1 : (float)pixelWidth / pixelHeight;
 
-    public CameraView view => CameraView.Of(transform.position, transform.rotation, orthographicSize, pixelWidth, pixelHeight, nearClipPlane, farClipPlane);
+    public CameraView view => CameraView.Of(transform.position, transform.rotation, viewHalfHeight, pixelWidth, pixelHeight, nearClipPlane, farClipPlane);
 
     public Vector3 WorldToScreenPoint(Vector3 world) => view.WorldToScreenPoint(world);
     public Vector3 ScreenToWorldPoint(Vector3 screen) => view.ScreenToWorldPoint(screen);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Hollowbay.Engine;
 
@@ -16,7 +17,13 @@ public sealed class Font : EngineObject
     public float ascent { get; }
     /// <summary>Distance from one line's top to the next, in pixels at the pixel size.</summary>
     public float lineHeight { get; }
-    public Texture2D atlas { get; }
+    public Texture2D atlas { get; private set; }
+    /// <summary>Goes up whenever the font gains characters: texts laid out before must be laid out again.</summary>
+    public int version { get; private set; }
+    // Characters asked for that no file offers (an emoji): they stay left out and are not looked for again.
+    readonly HashSet<int> _unavailable = new();
+    /// <summary>Set by the font library: rasterises the missing characters it can and returns the grown font, or null.</summary>
+    internal Func<Font, IReadOnlyCollection<int>, Font?>? extender { get; set; }
 
     public Font(string name, int pixelSize, float ascent, float lineHeight, Texture2D atlas, IEnumerable<Glyph> glyphs)
     {
@@ -32,9 +39,33 @@ public sealed class Font : EngineObject
 
     public bool HasCharacter(int codepoint) => _glyphs.ContainsKey(codepoint);
 
-    /// <summary>The glyph for a character; a character the font lacks comes back as '?' (or false when even that is missing).</summary>
-    public bool TryGetGlyph(int codepoint, out Glyph glyph)
-        => _glyphs.TryGetValue(codepoint, out glyph) || _glyphs.TryGetValue('?', out glyph);
+    /// <summary>The glyph for a character; false for one the font lacks, which is then left out, never shown as '?'.</summary>
+    public bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+
+    /// <summary>
+    /// Makes sure the font holds the characters of <paramref name="text"/> that its files offer: titles in other
+    /// scripts get their letters from the font's own file or a fallback, once, before they are laid out.
+    /// </summary>
+    public void Cover(string text)
+    {
+        if (extender is null) return;
+        HashSet<int>? missing = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c < 32 || _glyphs.ContainsKey(c) || _unavailable.Contains(c) || Rune.IsControl(rune)) continue;
+            (missing ??= new()).Add(c);
+        }
+        if (missing is null) return;
+        var grown = extender(this, missing);
+        foreach (var c in missing)
+            if (grown is null || !grown._glyphs.ContainsKey(c)) _unavailable.Add(c);
+        if (grown is null) return;
+        atlas = grown.atlas;
+        _glyphs.Clear();
+        foreach (var g in grown._glyphs.Values) _glyphs[g.codepoint] = g;
+        version++;
+    }
 
     /// <summary>How far the pen moves for a character at <paramref name="fontSize"/> pixels (or world units).</summary>
     public float Advance(int codepoint, float fontSize) => TryGetGlyph(codepoint, out var g) ? g.advance * fontSize / pixelSize : 0f;
@@ -42,6 +73,7 @@ public sealed class Font : EngineObject
     /// <summary>Width of the widest line and the height of all lines, at <paramref name="fontSize"/>.</summary>
     public Vector2 Measure(string text, float fontSize, float lineSpacing = 1f)
     {
+        Cover(text);
         float scale = fontSize / pixelSize, width = 0, line = 0;
         int lines = 1;
         foreach (var rune in text.EnumerateRunes())

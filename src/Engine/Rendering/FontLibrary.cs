@@ -20,6 +20,17 @@ public sealed class FontLibrary
     /// <summary>The TrueType file behind <see cref="defaultFont"/>; relative paths are under the assets folder.</summary>
     public string defaultFontFile { get; set; } = Path.Combine("Fonts", "Andika-Regular.ttf");
     public string boldFontFile { get; set; } = Path.Combine("Fonts", "Andika-Bold.ttf");
+    /// <summary>
+    /// Where letters a font lacks are looked for, in order (Greek and Cyrillic, then Chinese and Japanese, then
+    /// Korean); relative paths are under the assets folder. A character none of them has is left out.
+    /// </summary>
+    public IReadOnlyList<string> fallbackFontFiles { get; set; } = new[]
+    {
+        Path.Combine("Fonts", "FallbackScripts.ttf"), Path.Combine("Fonts", "FallbackCJK.ttf"), Path.Combine("Fonts", "FallbackHangul.ttf"),
+    };
+    readonly Dictionary<string, FontFileInfo?> _fileInfo = new();
+    // For every font made here: its file, its size and the characters it gained, with the file each came from.
+    readonly Dictionary<Font, (string path, int pixelSize, Dictionary<int, string> gained)> _grown = new();
 
     /// <summary>Letters, digits, Latin punctuation and accents, and the typographic quotes and dashes of book texts.</summary>
     public static IReadOnlyList<int> DefaultCodepoints { get; } = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
@@ -50,7 +61,7 @@ public sealed class FontLibrary
         if (_fonts.TryGetValue((path, pixelSize), out var font)) return font;
         if (_missing.Contains((path, pixelSize))) return null;
         if (_prefetched.Remove((path, pixelSize), out var ahead) && ahead.GetAwaiter().GetResult() is { } early)
-            return _fonts[(path, pixelSize)] = early;
+            return Keep(path, pixelSize, early);
         var rasterizer = _world.GetService<IFontRasterizer>();
         Font? made = null;
         if (rasterizer is not null)
@@ -64,7 +75,54 @@ public sealed class FontLibrary
         }
         // A miss is remembered too, so a bad file is reported once and not read again every frame.
         if (made is null) _missing.Add((path, pixelSize));
-        else _fonts[(path, pixelSize)] = made;
+        else Keep(path, pixelSize, made);
         return made;
+    }
+
+    Font Keep(string path, int pixelSize, Font font)
+    {
+        _fonts[(path, pixelSize)] = font;
+        _grown[font] = (path, pixelSize, new());
+        font.extender = Grow;
+        return font;
+    }
+
+    FontFileInfo? Info(string path)
+    {
+        if (!_fileInfo.TryGetValue(path, out var info)) _fileInfo[path] = info = FontFileInfo.Read(path);
+        return info;
+    }
+
+    string Resolve(string file) => Path.IsPathRooted(file) ? file : Path.Combine(_world.App.assetsPath, file);
+
+    /// <summary>
+    /// The font again with the <paramref name="missing"/> characters that its own file or a fallback offers, all in
+    /// one atlas; null when none of them is to be had. Each fallback is sized so an em matches the font's own.
+    /// </summary>
+    Font? Grow(Font font, IReadOnlyCollection<int> missing)
+    {
+        if (_world.GetService<IFontRasterizer>() is not { } rasterizer || !_grown.TryGetValue(font, out var source)) return null;
+        var files = new[] { source.path }.Concat(fallbackFontFiles.Select(Resolve)).ToArray();
+        var added = new Dictionary<int, string>();
+        foreach (var c in missing)
+            if (files.FirstOrDefault(f => Info(f)?.Has(c) == true) is { } file) added[c] = file;
+        if (added.Count == 0) return null;
+        var gained = new Dictionary<int, string>(source.gained);
+        foreach (var (c, file) in added) gained[c] = file;
+
+        var own = Info(source.path);
+        int size = source.pixelSize;
+        var parts = new List<FontPart> { new(source.path, DefaultCodepoints.Concat(gained.Where(g => g.Value == source.path).Select(g => g.Key)).ToArray()) };
+        foreach (var group in gained.Where(g => g.Value != source.path).GroupBy(g => g.Value))
+        {
+            var info = Info(group.Key)!;
+            int partSize = own is null ? size : Math.Max(1, (int)MathF.Round(size * own.emShare / info.emShare));
+            float shift = own is null ? 0 : own.BaselineAt(size) - info.BaselineAt(partSize);
+            parts.Add(new FontPart(group.Key, group.Select(g => g.Key).ToArray(), shift, partSize));
+        }
+        var grown = rasterizer.Rasterize(parts, size);
+        if (grown is null) return null;
+        _grown[font] = (source.path, size, gained);
+        return grown;
     }
 }

@@ -15,7 +15,7 @@ public enum FrameChange { None, Part, Whole }
 public sealed class FrameMemo
 {
     readonly record struct ItemState(
-        DrawSpace space, Texture? texture, int textureVersion, FilterMode filter, TextureWrapMode wrap,
+        DrawSpace space, Texture? texture, int textureVersion, long targetVersions, FilterMode filter, TextureWrapMode wrap,
         Material? material, int materialVersion, Shader? shader, BlendMode blend, long materialTextures,
         int vertexCount, int indexCount, Rect? clipRect, int maskSet, SpriteMaskInteraction maskInteraction);
 
@@ -35,6 +35,8 @@ public sealed class FrameMemo
     int _vertexCount, _indexCount;
     readonly List<ItemState> _items = new();
     readonly List<(int firstVertex, int firstIndex)> _offsets = new();
+    // The render textures each kept item samples, with their versions then.
+    readonly List<(RenderTexture target, int version)[]> _targets = new();
     readonly List<Rect> _bounds = new();
     readonly List<Rect> _newBounds = new();
     readonly List<bool> _same = new();
@@ -66,7 +68,8 @@ public sealed class FrameMemo
         {
             if (_same[i]) continue;
             _pieces.Clear();
-            if (Pixels(Union(_bounds[i], _newBounds[i]), width, height) is not { } piece) continue;
+            var changed = DrawnInto(list, ItemAt(list, i), i, width, height) ?? Union(_bounds[i], _newBounds[i]);
+            if (Pixels(changed, width, height) is not { } piece) continue;
             _pieces.Add(piece);
             if (hides is not null) HideBehindLaterItems(list, i, hides);
             foreach (var left in _pieces) AddPart(left);
@@ -110,6 +113,54 @@ public sealed class FrameMemo
         foreach (var piece in _pieces)
             if (piece.Overlaps(r)) return true;
         return false;
+    }
+
+    /// <summary>
+    /// For an item that is the same but for what was drawn into render textures it samples at its own texture
+    /// coordinates (a paint surface and the layer showing its paint), where that drawing lands in the window;
+    /// null when the item changed otherwise, or the drawn areas are not known.
+    /// </summary>
+    Rect? DrawnInto(DrawList list, in DrawItem item, int i, int width, int height)
+    {
+        var kept = _targets[i];
+        if (kept.Length == 0 || item.vertexCount != 4 || State(item) with { targetVersions = 0 } != _items[i] with { targetVersions = 0 }) return null;
+        if (!SameGeometry(list, item, i)) return null;
+        // Only shaders known to sample every texture where they sample the main one; others may look anywhere.
+        var shader = item.material?.shader.name ?? ShaderLibrary.SpriteDefault;
+        if (shader is not (ShaderLibrary.SpriteDefault or ShaderLibrary.SpriteMask or ShaderLibrary.Multiply or ShaderLibrary.UiDefault)) return null;
+        Rect? area = null;
+        foreach (var (target, version) in kept)
+        {
+            if (target.version == version) continue;
+            if (!target.DrawnSince(version, out var drawn)) return null;
+            var r = WindowRectOf(list, item, drawn, target, width, height);
+            area = area is { } a ? Union(a, r) : r;
+        }
+        return area ?? default;
+    }
+
+    /// <summary>A rectangle of a render texture (its pixels, top-left origin) as the item's quad shows it in the window.</summary>
+    static Rect WindowRectOf(DrawList list, in DrawItem item, Rect drawn, RenderTexture target, int width, int height)
+    {
+        var v = list.VerticesOf(item);
+        float u0 = v[0].uv0.X, u1 = v[2].uv0.X, v0 = v[0].uv0.Y, v1 = v[2].uv0.Y;
+        var p0 = WindowPoint(list, item, v[0].position, width, height);
+        var p1 = WindowPoint(list, item, v[1].position, width, height);
+        var p2 = WindowPoint(list, item, v[2].position, width, height);
+        var p3 = WindowPoint(list, item, v[3].position, width, height);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var (px, py) in new[] { (drawn.xMin, drawn.yMin), (drawn.xMax, drawn.yMin), (drawn.xMax, drawn.yMax), (drawn.xMin, drawn.yMax) })
+        {
+            // Texture coordinates count from the bottom row; the drawn area from the top.
+            float u = px / target.width, w = 1 - py / target.height;
+            float s = u1 == u0 ? 0 : Math.Clamp((u - u0) / (u1 - u0), 0, 1), t = v1 == v0 ? 0 : Math.Clamp((w - v0) / (v1 - v0), 0, 1);
+            // The quad's corners run from (u0, v0) round to (u0, v1): bilinear between them.
+            float x = (p0.x + (p1.x - p0.x) * s) * (1 - t) + (p3.x + (p2.x - p3.x) * s) * t;
+            float y = (p0.y + (p1.y - p0.y) * s) * (1 - t) + (p3.y + (p2.y - p3.y) * s) * t;
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     static DrawItem ItemAt(DrawList list, int i) => i < list.world.Count ? list.world[i] : list.ui[i - list.world.Count];
@@ -186,12 +237,14 @@ public sealed class FrameMemo
         _indexCount = list.indexCount;
         _items.Clear();
         _offsets.Clear();
+        _targets.Clear();
         _bounds.Clear();
         for (int i = 0; i < list.world.Count + list.ui.Count; i++)
         {
             var item = ItemAt(list, i);
             _items.Add(State(item));
             _offsets.Add((item.firstVertex, item.firstIndex));
+            _targets.Add(Targets(item));
             _bounds.Add(Bounds(list, item, width, height));
         }
         _masks.Clear();
@@ -203,9 +256,10 @@ public sealed class FrameMemo
     /// <summary>Forgets the kept frame, so the next one is drawn whole whatever it holds (the window was out of sight, say).</summary>
     public void Forget() => _frame = null;
 
-    bool SameItem(DrawList list, in DrawItem item, int i)
+    bool SameItem(DrawList list, in DrawItem item, int i) => State(item) == _items[i] && SameGeometry(list, item, i);
+
+    bool SameGeometry(DrawList list, in DrawItem item, int i)
     {
-        if (State(item) != _items[i]) return false;
         var (fv, fi) = _offsets[i];
         // Bit for bit: vertices are plain numbers without gaps; indices count from the item's first vertex.
         return MemoryMarshal.AsBytes(list.VerticesOf(item)).SequenceEqual(MemoryMarshal.AsBytes(_vertices.AsSpan(fv, item.vertexCount)))
@@ -251,8 +305,29 @@ public sealed class FrameMemo
     static FrameState Frame(DrawList list, int width, int height, long targetDraws)
         => new(width, height, list.clear, list.clearColor, list.view, targetDraws);
 
+    static (RenderTexture, int)[] Targets(in DrawItem item)
+    {
+        if (item.texture is not RenderTexture && item.material?.samplesRenderTextures != true) return NoTargets;
+        var found = new List<(RenderTexture, int)>();
+        if (item.texture is RenderTexture rt) found.Add((rt, rt.version));
+        if (item.material is { } m)
+            foreach (var t in m.RenderTextures())
+                if (!found.Exists(f => ReferenceEquals(f.Item1, t))) found.Add((t, t.version));
+        return found.Count == 0 ? NoTargets : found.ToArray();
+    }
+
+    static readonly (RenderTexture, int)[] NoTargets = [];
+
+    static long TargetVersions(in DrawItem item)
+    {
+        long sum = item.texture is RenderTexture rt ? rt.version : 0;
+        if (item.material is { samplesRenderTextures: true } m)
+            foreach (var t in m.RenderTextures()) sum += t.version;
+        return sum;
+    }
+
     static ItemState State(in DrawItem item) => new(
-        item.space, item.texture, item.texture is Texture2D t ? t.version : 0, item.texture?.filterMode ?? default, item.texture?.wrapMode ?? default,
+        item.space, item.texture, item.texture is Texture2D t ? t.version : 0, TargetVersions(item), item.texture?.filterMode ?? default, item.texture?.wrapMode ?? default,
         item.material, item.material?.version ?? 0, item.material?.shader, item.blend, item.material?.TextureStamp() ?? 0,
         item.vertexCount, item.indexCount, item.clipRect, item.maskSet, item.maskInteraction);
 

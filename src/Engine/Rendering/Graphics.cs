@@ -20,7 +20,7 @@ public static class Graphics
         var list = new DrawList { view = CameraView.Default(target.width, target.height) };
         list.AddUiQuad(pixelRect, texture, uv, tint, material);
         targets.device.Render(target, list, clearTo);
-        target.version++;
+        target.MarkDrawn(clearTo is null ? pixelRect : null);
     }
 
     /// <summary>Draws a prepared list of screen items into the target.</summary>
@@ -28,13 +28,26 @@ public static class Graphics
     {
         list.view = CameraView.Default(target.width, target.height);
         targets.device.Render(target, list, clearTo);
-        target.version++;
+        target.MarkDrawn(clearTo is null && list.world.Count == 0 ? ScreenArea(list) : null);
     }
 
     public static void Clear(RenderTexture target, Color color)
     {
         targets.device.Render(target, new DrawList { view = CameraView.Default(target.width, target.height) }, color);
-        target.version++;
+        target.MarkDrawn(null);
+    }
+
+    /// <summary>The box around a list's screen items, in target pixels.</summary>
+    static Rect ScreenArea(DrawList list)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var item in list.ui)
+            foreach (ref readonly var v in list.VerticesOf(item))
+            {
+                x0 = Math.Min(x0, v.position.X); x1 = Math.Max(x1, v.position.X);
+                y0 = Math.Min(y0, v.position.Y); y1 = Math.Max(y1, v.position.Y);
+            }
+        return x0 > x1 ? default : Rect.MinMax(x0, y0, x1, y1);
     }
 
     /// <summary>The pixel size of a rectangle of world units seen by a camera, for painting at the right resolution.</summary>

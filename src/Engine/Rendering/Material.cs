@@ -26,6 +26,7 @@ public sealed class Material : EngineObject
         _shader = source._shader;
         name = source.name;
         foreach (var (k, v) in source._values) _values[k] = v;
+        samplesRenderTextures = source.samplesRenderTextures;
         renderQueueBlend = source.renderQueueBlend;
     }
 
@@ -77,6 +78,16 @@ public sealed class Material : EngineObject
         return stamp;
     }
 
+    /// <summary>The render textures this material samples, for telling where their drawing shows.</summary>
+    internal IEnumerable<RenderTexture> RenderTextures()
+    {
+        foreach (var v in _values.Values)
+            if (v.texture is RenderTexture rt) yield return rt;
+    }
+
+    /// <summary>Whether any value is a render texture; asked every frame, so it is kept rather than searched.</summary>
+    internal bool samplesRenderTextures { get; private set; }
+
     ShaderProperty? Get(string property)
     {
         if (_values.TryGetValue(property, out var v)) return v;
@@ -88,6 +99,7 @@ public sealed class Material : EngineObject
     void Set(ShaderProperty p)
     {
         _values[p.name] = p;
+        samplesRenderTextures = _values.Values.Any(v => v.texture is RenderTexture);
         version++;
     }
 }

@@ -14,6 +14,7 @@ public static class TextLayout
         List<(int start, int end, float width)>? lines = null)
     {
         into.Clear();
+        font.Cover(text);
         float scale = size / font.pixelSize;
         float lineStep = font.lineHeight * scale * lineSpacing;
         lines ??= new List<(int start, int end, float width)>();

@@ -19,6 +19,9 @@ public sealed class TextMesh : Behaviour, IMeshSource
     Mesh? _mesh;
     readonly List<PlacedGlyph> _glyphs = new();
     bool _dirty = true;
+    // The font's version at the last layout: a font that gained letters since lays the text out again.
+    int _fontVersion = -1;
+    Font? _laidOutWith;
 
     public string text { get => _text; set { if (_text != (value ?? "")) { _text = value ?? ""; _dirty = true; } } }
     /// <summary>Null uses the world's default reading font.</summary>
@@ -54,10 +57,14 @@ public sealed class TextMesh : Behaviour, IMeshSource
     void Rebuild()
     {
         if (_mesh is null || !ReferenceEquals(_mesh.owner, this)) _dirty = true;
+        var f = effectiveFont;
+        if (!ReferenceEquals(f, _laidOutWith) || f.version != _fontVersion) _dirty = true;
         if (!_dirty) return;
         _dirty = false;
-        var f = effectiveFont;
         var size = TextLayout.Layout(f, _text, _fontSize, _alignment, _glyphs, _lineSpacing);
+        // Read after the layout, which may itself have made the font gain this text's letters.
+        _laidOutWith = f;
+        _fontVersion = f.version;
         float ax = _anchor switch
         {
             TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => size.X / 2,

@@ -37,6 +37,10 @@ public abstract class Graphic : Behaviour
     public int verticesVersion { get; private set; }
     public void SetVerticesDirty() => verticesVersion++;
 
+    /// <summary>Changes of what the graphic draws from outside it (a font that gained letters); a change rebuilds the mesh.</summary>
+    protected virtual int contentVersion => 0;
+    int _builtContent;
+
     /// <summary>Whether a point in canvas space lies over this graphic, for the finger.</summary>
     public virtual bool Raycast(Vector2 canvasPoint) => rectTransform.ContainsCanvasPoint(canvasPoint);
 
@@ -66,10 +70,11 @@ public abstract class Graphic : Behaviour
     public VertexHelper GetMesh()
     {
         var r = rectTransform.rect;
-        if (_builtVersion == verticesVersion && r == _builtRect) return _mesh;
+        if (_builtVersion == verticesVersion && _builtContent == contentVersion && r == _builtRect) return _mesh;
         // The modifiers may mark the graphic dirty again from inside their hook; that asks for the next rebuild.
         _builtVersion = verticesVersion;
         _builtRect = r;
+        _builtContent = contentVersion;
         _mesh.Clear();
         OnPopulateMesh(_mesh);
         // By index, not over a copy: a rebuild every frame (a text revealing itself) must not allocate.

@@ -37,6 +37,8 @@ public sealed class Text : Graphic, Hosting.ISceneDumpFields
 
     public override Texture? mainTexture => font.atlas;
 
+    protected override int contentVersion => font.version;
+
     /// <summary>The text as shown, without its tags.</summary>
     public string plainText => Plain(out _);
 

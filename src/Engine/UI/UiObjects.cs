@@ -15,7 +15,13 @@ public static class UiObjects
         return rt;
     }
 
-    /// <summary>A screen canvas scaled from the reference resolution.</summary>
+    /// <summary>
+    /// The middle of a layout that every window shows whole, as shares of the reference resolution: the full
+    /// height, and two thirds of the width (the widest panel, 1400 of 2436, with its close button).
+    /// </summary>
+    public static readonly Vector2 PanelsFit = new(0.66f, 1f);
+
+    /// <summary>A screen canvas scaled from the reference resolution, keeping <see cref="PanelsFit"/> in any window shape.</summary>
     public static Canvas CreateCanvas(string name, Vector2? referenceResolution = null, float matchWidthOrHeight = 0.5f, int sortingOrder = 0)
     {
         var go = new GameObject(name);
@@ -23,6 +29,7 @@ public static class UiObjects
         var scaler = go.AddComponent<CanvasScaler>();
         if (referenceResolution is { } r) scaler.referenceResolution = r;
         scaler.matchWidthOrHeight = matchWidthOrHeight;
+        scaler.mustFit = PanelsFit;
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         return canvas;

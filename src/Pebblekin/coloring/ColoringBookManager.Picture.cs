@@ -72,6 +72,7 @@ public partial class ColoringBookManager
             scratchRenderer.material.SetTexture(PaintHelper.MaskTex, layer.GetComponent<Hollowbay.Engine.Painting.PaintManager>()!.resultRenderTexture);
         }
         layerProgress = new float[paintableLayers.Count];
+        pictureBounds = bounds;
         fitToScreenToFrame(container, bounds);
     }
 

@@ -24,6 +24,8 @@ public partial class ColoringBookManager : Behaviour
     public GameObject? cheers;
     public PictureFile? demoPictureFile;
     public float[]? layerProgress;
+    /// <summary>The built picture's box, kept so the picture can be fitted again when the window changes shape.</summary>
+    public Bounds pictureBounds;
 
     /// <summary>The first log line of a picture that could not be built, for checks.</summary>
     public const string PictureFailedLine = "The coloring screen cannot show its picture";

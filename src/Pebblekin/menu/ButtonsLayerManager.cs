@@ -67,6 +67,10 @@ public partial class ButtonsLayerManager : Behaviour
         renderedButtons = new GameObject?[2 * buttonRenderCount + 1];
         // An empty ring has nothing to show, and its window stays empty rather than indexing into nothing.
         if (isEmpty) return;
+        // The titles in sight gain any letters of other scripts in one go, not one button at a time.
+        if (isMusicLayer)
+            FontLibrary.Of(world).defaultFont.Cover(string.Concat(Enumerable.Range(-buttonRenderCount, renderedButtons.Length)
+                .Select(o => buttonItems[getButtonIndex(activeButtonIndex, o)].videoClip?.title)));
         float angle = buttonRenderCount * angularDistance;
         for (int i = 0; i < renderedButtons.Length; i++, angle -= angularDistance)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hollowbay.ColoringBook;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Audio;
-using Hollowbay.Engine.Particles;
 using Hollowbay.Engine.UI;
 
 namespace Pebblekin.Scenes;
@@ -34,9 +33,7 @@ public static class ColoringBookSceneBuilder
         camera.AddComponent<Camera>().backgroundColor = Color.FromBytes(0xCF, 0xF1, 0xFF);
         var backdrop = Picture("Backdrop", camera.transform, "Sprites/Coloring/Backdrop", -100);
         backdrop.transform.localPosition = new Vector3(0, 0, 20);
-        // Drawn at least at twice its size, enough to cover the view of the window it opens in.
-        float cover = Math.Max(2.05f, 2 * Camera.DefaultOrthographicSize * Math.Max(1, Screen.width) / Math.Max(1, Screen.height) / 1218f + 0.02f);
-        backdrop.transform.localScale = new Vector3(cover, cover, 1);
+        CoverView(backdrop.transform);
 
         var frame = Picture(FrameName, null, "Sprites/Coloring/Frame", -10);
         PlaceFrame(frame.transform);
@@ -54,6 +51,21 @@ public static class ColoringBookSceneBuilder
         manager.cheers = cheers;
         manager.demoPictureFile = PictureCatalogue.Load().FirstOrDefault();
         controller.AddComponent<FinishedPictureRecorder>();
+
+        var refit = controller.AddComponent<WindowResizeListener>();
+        refit.onResized = () =>
+        {
+            CoverView(backdrop.transform);
+            PlaceFrame(frame.transform);
+            if (GameObject.Find(ColoringBookManager.ContainerName) is { } container) manager.fitToScreenToFrame(container, manager.pictureBounds);
+        };
+    }
+
+    /// <summary>The backdrop at least at twice its size, enough to cover the view of the window.</summary>
+    static void CoverView(Transform backdrop)
+    {
+        float cover = Math.Max(2.05f, 2 * Camera.DefaultOrthographicSize * Math.Max(1, Screen.width) / Math.Max(1, Screen.height) / 1218f + 0.02f);
+        backdrop.localScale = new Vector3(cover, cover, 1);
     }
 
     /// <summary>
@@ -98,6 +110,9 @@ public static class ColoringBookSceneBuilder
         row.gameObject.AddComponent<FitRowToCanvas>();
 
         var palette = canvas.gameObject.AddComponent<PaletteManager>();
+        // Every press answers with a soft pop, whichever tool it is.
+        var pop = GameSceneParts.Sound("ToolSound", root, "Sounds/ButtonClick").GetComponent<AudioSource>()!;
+        palette.onToolSelected.AddListener((_, _) => pop.Play());
         palette.contentPanel = row.gameObject;
         palette.eraserPrefab = ToolTemplate("Eraser", "Sprites/Coloring/Eraser", face: false);
         palette.penPrefabs = new[]
@@ -131,38 +146,16 @@ public static class ColoringBookSceneBuilder
         return root;
     }
 
-    /// <summary>The cheer, hidden until every region is painted: turning light, the smiling star, confetti and a cheering word, over the picture.</summary>
+    /// <summary>The games' cheer, over the picture: the picture sorts on the foreground layer, so the cheer goes there above it.</summary>
     static GameObject Cheers()
     {
-        var root = new GameObject("Cheers");
+        var root = GameSceneParts.Cheers();
         root.transform.position = new Vector3(0, 60, -1);
-        var cheer = root.AddComponent<CheersManager>();
-        cheer.Light = Picture("Light", root.transform, "Sprites/Cheer/Light", 50, 1.4f);
-        cheer.Star = Picture("Star", root.transform, "Sprites/Cheer/Star", 52, 0.9f);
-        var particles = new List<GameObject>();
-        for (int i = 1; i <= 6; i++)
+        foreach (var r in root.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            var burst = new GameObject("Confetti" + i, root.transform);
-            var system = burst.AddComponent<ParticleSystem>();
-            system.sprite = MenuArt.Sprite("Sprites/Cheer/Confetti" + i);
-            system.count = 14;
-            system.speed = 900;
-            system.size = 70;
-            system.lifetime = 2.4f;
-            system.gravity = 700;
-            system.sortingOrder = 54;
-            system.randomSeed = i;
-            particles.Add(burst);
+            r.sortingLayerName = SortingLayers.Foreground;
+            r.sortingOrder += 100000;
         }
-        cheer.particles = particles.ToArray();
-        // The picture sorts on the foreground layer; the cheer goes over it.
-        foreach (var r in root.GetComponentsInChildren<Renderer>()) r.sortingLayerName = SortingLayers.Foreground;
-        foreach (var r in root.GetComponentsInChildren<Renderer>()) r.sortingOrder += 100000;
-        cheer.audioSource = root.AddComponent<AudioSource>();
-        cheer.audioSource.outputAudioMixerGroup = Resources.Load<AudioMixer>("Mixer")?.FindMatchingGroups("SoundFX").FirstOrDefault();
-        cheer.audioClips = new[] { "Cheer1", "Cheer2", "Cheer3" }
-            .Select(n => Resources.Load<AudioClip>("Sounds/" + n)).OfType<AudioClip>().ToArray();
-        root.SetActive(false);
         return root;
     }
 

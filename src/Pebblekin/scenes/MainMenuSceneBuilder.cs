@@ -21,15 +21,21 @@ public static class MainMenuSceneBuilder
     static readonly Vector3 MainRingCamera = new(0, 1330, 0);
     static readonly Vector3 VideoRingCamera = new(0, 3120, 0);
     static readonly Vector3 BookRingCamera = new(0, 4960, 0);
+    public const float RavelgroveRingRadius = 4200f;
+    /// <summary>The ring of Ravelgrove's two title screens, between the video ring and the book ring.</summary>
+    public const int RavelgroveRingIndex = 3;
+    static readonly Vector3 RavelgroveRingCamera = new(0, 4120, 0);
 
     /// <summary>
     /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
-    /// button opens the video ring (index 1), the books button the book ring (index 2) once the book screen is.
+    /// button opens the video ring (index 1), the books button the book ring (index 2) once the book screen is,
+    /// the Ravelgrove button the ring of its two title screens (index 3) once the grove is.
     /// </summary>
     static readonly (string button, string art, string? scene, int ring)[] Activities =
     {
         ("VideosButton", "Videos", null, 1),
         ("BooksButton", "Books", SceneNames.BookReader, BookRingIndex),
+        ("RavelgroveButton", "Ravelgrove", SceneNames.Ravelgrove, RavelgroveRingIndex),
         ("ColoringButton", "Coloring", SceneNames.Gallery, -1),
         ("FreePaintButton", "FreePaint", SceneNames.FreePaint, -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
@@ -58,7 +64,7 @@ public static class MainMenuSceneBuilder
         menu.AddComponent<TouchHelper>();
         var manager = menu.AddComponent<MainMenuManager>();
         manager.activityUI = ui.gameObject;
-        manager.buttonLayers = new[] { MainRing(world), VideoRing(), BookRing(world) };
+        manager.buttonLayers = new[] { MainRing(world), VideoRing(), BookRing(world), RavelgroveRing() };
         manager.decorationLayers = decorations;
         manager.decorationLayersTurnEasing = EaseInOut();
         manager.decorationLayersSnapBackEasing = Springy();
@@ -67,12 +73,17 @@ public static class MainMenuSceneBuilder
         manager.transitionSoundEffect = transition;
     }
 
+    /// <summary>The least width of the menu's view in world units: a ring's top button with room around it.</summary>
+    public const float MinimumViewWidth = 1200;
+
     static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.position = new Vector3(MainRingCamera.X, MainRingCamera.Y, MainMenuManager.CameraZ);
         var camera = go.AddComponent<Camera>();
         camera.backgroundColor = Color.FromBytes(0x6E, 0xC9, 0xFF);
+        // A portrait window still shows a ring's top button whole, seeing more sky above and below instead.
+        camera.minimumWidth = MinimumViewWidth;
         // The skies hang behind everything and travel with the camera.
         Sprite("DaySky", go.transform, "Sprites/Backgrounds/MenuDay", new Vector3(0, 0, 500), -100, backdrop: true);
         var evening = Sprite("EveningSky", go.transform, "Sprites/Backgrounds/MenuSunset", new Vector3(0, 0, 499), -99, backdrop: true);
@@ -130,6 +141,18 @@ public static class MainMenuSceneBuilder
         return ring;
     }
 
+    /// <summary>Above the video ring: the grove by day and the grove by night, each opening its title screen.</summary>
+    static GameObject RavelgroveRing()
+    {
+        var (ring, layer) = Ring("RavelgroveRing", RavelgroveRingRadius, 24, 0.02f, RavelgroveRingCamera);
+        layer.buttonItems = new[]
+        {
+            new MainMenuButton { buttonPrefab = MenuButtonTemplates.RingButton("RavelgroveDayButton", "RavelgroveDay"), targetScene = SceneNames.RavelgroveIntro },
+            new MainMenuButton { buttonPrefab = MenuButtonTemplates.RingButton("RavelgroveNightButton", "RavelgroveNight"), targetScene = SceneNames.RavelgroveTitle },
+        };
+        return ring;
+    }
+
     /// <summary>A ring template with the settings every ring shares: springy turns and an eased camera move.</summary>
     static (GameObject ring, ButtonsLayerManager layer) Ring(string name, float radius, int slices, float sensitivity, Vector3 camera)
     {
@@ -159,6 +182,7 @@ public static class MainMenuSceneBuilder
             Layer("HighClouds", new[] { "Cloud1", "Cloud2" }, 14, 2500, 3900, 0.6f, 1.3f, 0.004f, -60, seed: 4),
             Layer("HighStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 44, 2450, 3950, 0.3f, 0.8f, 0.008f, -50, seed: 5),
             Layer("Bubbles", new[] { "Bubble", "BubbleSmall" }, 14, 1550, 2150, 0.5f, 1f, 0.016f, 20, seed: 6),
+            Layer("GroveStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 30, 3950, 4500, 0.3f, 0.8f, 0.006f, -50, seed: 8),
         };
     }
 
@@ -195,6 +219,8 @@ public static class MainMenuSceneBuilder
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = backdrop ? MenuArt.Backdrop(path) : MenuArt.Sprite(path);
         renderer.sortingOrder = order;
+        // A sky narrower than a very wide window would leave flat strips beside it.
+        if (backdrop) go.AddComponent<CoverView>();
         return go;
     }
 
@@ -210,11 +236,7 @@ public static class MainMenuSceneBuilder
     /// <summary>The menu's looping tune on the music object that outlives the scene (the first one made stays).</summary>
     static void BuildMusic()
     {
-        var music = new GameObject("Music");
-        var source = music.AddComponent<AudioSource>();
-        source.loop = true;
-        source.outputAudioMixerGroup = SoundMixerManager.Instance?.mixer?.FindMatchingGroups("Music").FirstOrDefault();
-        music.AddComponent<MusicPlayerManager>();
+        MusicObjectBuilder.Build();
         // On an object of its own: a second music object removes itself when one already plays from before.
         new GameObject("MenuMusic").AddComponent<MenuMusic>().clip = Resources.Load<AudioClip>("Music/MenuLoop");
     }

@@ -18,6 +18,12 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.ColoringBook, ColoringBookSceneBuilder.Build);
 
+        world.Scenes.Register(SceneNames.RavelgroveIntro, RavelgroveTitleSceneBuilder.BuildIntro);
+
+        world.Scenes.Register(SceneNames.RavelgroveTitle, RavelgroveTitleSceneBuilder.BuildTitle);
+
+        world.Scenes.Register(SceneNames.Ravelgrove, RavelgroveSceneBuilder.Build);
+
         world.Scenes.Register(SceneNames.BookReader, BookReaderSceneBuilder.Build);
 
         world.Scenes.Register(SceneNames.Gallery, GallerySceneBuilder.Build);

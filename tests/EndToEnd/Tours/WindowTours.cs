@@ -78,6 +78,57 @@ public class WindowTours(ITestOutputHelper output)
         Assert.Equal((720, 1680), (back.width, back.height));
     }
 
+    [DisplayTheory]
+    [InlineData(2560, 720)]
+    [InlineData(720, 1680)]
+    [InlineData(1280, 720)]
+    public void Every_window_shape_from_9_21_to_32_9_is_covered_by_the_sky_and_shows_the_settings_panel_whole(int width, int height)
+    {
+        using var tour = Tour.Start($"window-shape-{width}x{height}");
+        var run = tour.Run("menu", """
+            wait-scene MainMenu 60
+            wait 3
+            screenshot {out}/menu.png
+            dump-scene {out}/menu.json
+            click SettingsButton
+            wait 1.5
+            screenshot {out}/settings.png
+            dump-scene {out}/settings.json
+            quit
+            """, scene: "MainMenu", display: VirtualDisplay.large, window: $"{width}x{height}");
+        output.WriteLine($"Output kept in {tour.outputDir}");
+        run.AssertFinished();
+        run.AssertNoUnexpectedErrors();
+
+        // No flat strip of the camera's clear colour beside the sky, however wide the window.
+        var menu = new Screenshot(run.OutputFile("menu.png"));
+        Assert.Equal((width, height), (menu.width, menu.height));
+        var clear = ((byte)0x6E, (byte)0xC9, (byte)0xFF);
+        int band = width / 12;
+        // The sky has that colour in places too; beside a sky that stops short it is almost all of the band.
+        foreach (var (x0, x1) in new[] { (0, band), (width - band, width) })
+        {
+            double flat = (double)menu.Count(x0, 0, x1, height / 2, clear, 2) / (band * (height / 2));
+            Assert.True(flat < 0.5, $"{flat:P0} of the band x {x0}..{x1} is the flat clear colour beside the sky");
+        }
+        // The ring's top button stands whole in the window.
+        var button = new SceneDump(run.OutputFile("menu.json")).Single("VideosButton(Clone)").screen;
+        Assert.InRange(button.X, width * 0.25f, width * 0.75f);
+        Assert.InRange(button.Y, height * 0.1f, height * 0.9f);
+
+        // Every part of the panel, its close button included, lies inside the window.
+        var settings = new SceneDump(run.OutputFile("settings.json"));
+        var scaler = new Hollowbay.Engine.UI.CanvasScaler { referenceResolution = new(2436, 1125), matchWidthOrHeight = 0.5f, mustFit = Hollowbay.Engine.UI.UiObjects.PanelsFit };
+        float scale = scaler.ScaleFor(new System.Numerics.Vector2(width, height));
+        foreach (var (name, w, h) in new[] { ("SettingsExitButton", 220f, 220f), ("MusicSliderIcon", 170f, 170f), ("SoundFXSliderIcon", 170f, 170f), ("StudioLogo", 700f, 227f) })
+        {
+            var c = settings.Single(name).screen;
+            float halfW = w * scale / 2, halfH = h * scale / 2;
+            Assert.True(c.X - halfW >= 0 && c.X + halfW <= width && c.Y - halfH >= 0 && c.Y + halfH <= height,
+                $"{name} at ({c.X:0}, {c.Y:0}), {2 * halfW:0}x{2 * halfH:0} pixels, is not wholly inside the {width}x{height} window");
+        }
+    }
+
     [WindowFact]
     public void Escape_does_nothing_and_ctrl_q_quits_keeping_what_is_stored()
     {

@@ -109,6 +109,41 @@ public class FrameMemoTests
     }
 
     [Fact]
+    public void Painting_into_a_render_texture_redraws_only_where_the_paint_shows_through_the_quads_that_sample_it()
+    {
+        using var t = new TestWorld();
+        // A 200 x 100 paint surface shown at twice its size from (100, 100), and a layer that shows it through "_MaskTex".
+        var paint = new RenderTexture(200, 100);
+        Graphics.Clear(paint, Color.clear);
+        var layer = new Material(Shader.Find(ShaderLibrary.SpriteMask)!);
+        layer.SetTexture("_MaskTex", paint);
+        var picture = new Texture2D(4, 4);
+        DrawList Build()
+        {
+            var list = new DrawList();
+            list.AddUiQuad(new Rect(100, 100, 400, 200), paint, new Rect(0, 0, 1, 1), Color32.white);
+            list.AddUiQuad(new Rect(100, 100, 400, 200), picture, new Rect(0, 0, 1, 1), Color32.white, layer);
+            list.AddUiQuad(new Rect(900, 500, 50, 50), picture, new Rect(0, 0, 1, 1), Color32.white);
+            return list;
+        }
+        var memo = new FrameMemo();
+        memo.Keep(Build(), W, H, 0);
+        // A stamp 10 x 10 pixels at (50, 20) of the surface: window (200, 140) to (220, 160).
+        Graphics.DrawTexture(paint, new Rect(50, 20, 10, 10), picture, new Rect(0, 0, 1, 1), Color.red);
+        Assert.Equal(FrameChange.Part, memo.Compare(Build(), W, H, 0));
+        var part = Assert.Single(memo.parts);
+        Assert.True(Covers(memo.parts, new Rect(200, 140, 20, 20)), $"{part} misses the stamp");
+        Assert.InRange(part.width * part.height, 400, 30 * 30);
+
+        // A clear changes all of it: each quad showing the surface is redrawn whole, the picture beside them is not.
+        memo.Keep(Build(), W, H, 0);
+        Graphics.Clear(paint, Color.clear);
+        Assert.Equal(FrameChange.Part, memo.Compare(Build(), W, H, 0));
+        Assert.True(Covers(memo.parts, new Rect(100, 100, 400, 200)));
+        Assert.False(Covers(memo.parts, new Rect(900, 500, 50, 50)));
+    }
+
+    [Fact]
     public void Changes_outside_the_window_redraw_nothing()
     {
         var scene = new Scene();

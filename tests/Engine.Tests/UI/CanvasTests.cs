@@ -21,6 +21,21 @@ public class CanvasTests : IDisposable
         Assert.Equal(scale, scaler.ScaleFor(new Vector2(w, h)), 4);
     }
 
+    [Theory]
+    // window; the app's canvases (reference 2436x1125, blend 0.5) keep two thirds of the width and all the height whole
+    [InlineData(1280, 720, 0.5803f)]
+    [InlineData(1920, 1080, 0.8699f)]
+    [InlineData(2560, 720, 0.64f)]
+    [InlineData(720, 1680, 0.4478f)]
+    [InlineData(1125, 2436, 0.6998f)]
+    public void A_panel_of_two_thirds_the_width_and_the_full_height_always_fits(int w, int h, float scale)
+    {
+        var scaler = UiObjects.CreateCanvas("Canvas", new Vector2(2436, 1125)).GetComponent<CanvasScaler>()!;
+        float s = scaler.ScaleFor(new Vector2(w, h));
+        Assert.Equal(scale, s, 3);
+        Assert.True(1608 * s <= w + 0.5f && 1125 * s <= h + 0.5f, $"at {w}x{h} a 1608x1125 panel is {1608 * s:0}x{1125 * s:0} pixels");
+    }
+
     [Fact]
     public void A_corner_button_stays_in_its_corner_when_the_window_changes()
     {

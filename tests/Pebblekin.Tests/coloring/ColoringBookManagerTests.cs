@@ -25,7 +25,8 @@ public class ColoringBookManagerTests
         var tools = w.palette.tools;
         Assert.Equal(6, tools.Count);
         Assert.True(w.Tool(0).isEraser);
-        Assert.Equal(new[] { "Eraser(Clone)", "Pen1(Clone)", "Pen2(Clone)", "Pen0(Clone)", "Pen1(Clone)", "Pen2(Clone)" }, tools.Select(t => t.name));
+        Assert.Equal(new[] { "Eraser", "Pen1", "Pen2", "Pen0", "Pen1", "Pen2" }, w.Templates());
+        Assert.Equal(new[] { "Eraser", "Pen1", "Pen2", "Pen3", "Pen4", "Pen5" }, tools.Select(t => t.name));
         Assert.Equal(colours, tools.Skip(1).Select(t => t.GetComponent<ToolManager>()!.color));
         Assert.Equal((Color)colours[0], PaintController.instance.brush.color);
         // The kit's tool stays what it was; the screen only changes it when a tool is pressed.
@@ -146,5 +147,32 @@ public class ColoringBookManagerTests
         w.app.host.Advance(3.2);
         Assert.False(w.cheers.activeSelf);
         Assert.True(w.manager.cheersAchieved);
+    }
+}
+
+public class PaletteToolTests
+{
+    [Fact]
+    public void With_a_single_pen_template_every_pen_uses_it()
+    {
+        using var w = new ColoringWorld([new("hat", 1, new(0, 0))], [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)], penTemplates: 1);
+        Assert.Equal(new[] { "Eraser", "Pen0", "Pen0", "Pen0" }, w.Templates());
+    }
+
+    [Fact]
+    public void A_plain_colour_button_sets_the_brush_to_its_image_colour_and_announces_it()
+    {
+        using var w = new ColoringWorld([new("hat", 1, new(0, 0))]);
+        var go = new GameObject("Swatch");
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Image>().color = Color.FromBytes(20, 200, 90);
+        var button = go.AddComponent<Button>();
+        go.AddComponent<ColorItemClicked>();
+        Color? announced = null;
+        PaintController.instance.brush.colorChanged += c => announced = c;
+        w.Step(2);
+        button.onClick.Invoke();
+        Assert.Equal(Color.FromBytes(20, 200, 90), PaintController.instance.brush.color);
+        Assert.Equal(Color.FromBytes(20, 200, 90), announced);
     }
 }

@@ -100,6 +100,8 @@ public sealed class ColoringWorld : IDisposable
         button.gameObject.AddComponent<Image>().color = look;
         button.gameObject.AddComponent<Button>();
         root.AddComponent<ToolManager>().button = button.gameObject;
+        // Copies are renamed; this child tells which template a tool was made from.
+        new GameObject("Made from " + name, root.transform);
         return root;
     }
 
@@ -114,6 +116,9 @@ public sealed class ColoringWorld : IDisposable
     public Vector2 ScreenOf(string objectName) => ScreenOf(Find(objectName).transform.position);
 
     public ToolManager Tool(int index) => palette.tools[index].GetComponent<ToolManager>()!;
+
+    /// <summary>The template each tool was made from, in palette order.</summary>
+    public string[] Templates() => palette.tools.Select(t => t.transform.children.First(c => c.gameObject.name.StartsWith("Made from ")).gameObject.name["Made from ".Length..]).ToArray();
 
     public void Step(int frames = 1) => app.host.StepFrames(frames);
 

@@ -1,4 +1,5 @@
 using CatalogueServer;
+using Hollowbay.Engine;
 using System.Numerics;
 using Hollowbay.VideoPlayer;
 
@@ -204,5 +205,26 @@ public class ButtonManagerTests
         Assert.False(clip.hasCachedVideo);
         Assert.Equal(ButtonManager.Grey, w.hsva);
         Assert.True(w.button.overlayShown);
+    }
+
+    [Theory]
+    [InlineData("Happy Ducks", "Happy Ducks", 58f)]
+    [InlineData("Ten Little Ducks Swim Home", "Ten Little Ducks Swim Home", -1f)]
+    [InlineData("The Very Long Story Of Ten Little Ducks Who Went Swimming", "The Very Long Story Of...", 38f)]
+    public void A_title_stays_on_its_pill_smaller_first_then_cut_short(string title, string shown, float size)
+    {
+        using var w = new VideoButtonWorld();
+        var clip = w.Clip();
+        clip.title = title;
+        w.Bind(clip);
+        var mesh = w.button.title!.GetComponent<Hollowbay.Engine.TextMesh>()!;
+        var shadow = w.button.titleShadow!.GetComponent<Hollowbay.Engine.TextMesh>()!;
+        Assert.Equal(shown, mesh.text);
+        Assert.Equal(shown, shadow.text);
+        if (size > 0) Assert.Equal(size, mesh.fontSize, 3);
+        else Assert.InRange(mesh.fontSize, w.button.titleMinSize, 57.9f);
+        Assert.Equal(mesh.fontSize, shadow.fontSize);
+        var font = FontLibrary.Of(w.world).defaultFont;
+        Assert.True(font.Measure(mesh.text, mesh.fontSize).X <= w.button.titleMaxWidth + 1e-3);
     }
 }

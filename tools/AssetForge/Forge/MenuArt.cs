@@ -36,7 +36,7 @@ public sealed class MenuArt : IForgeStep
             "the round little world the rings stand on: centre it at the ring origin, scale 1.5 (ground radius ~1090 units, bushes peek ~60 units beyond), turn it with the decorations");
     }
 
-    public static Canvas RingPlate(Rgba color)
+    internal static Canvas RingPlate(Rgba color)
     {
         var c = new Canvas(720, 720);
         Art.Plate(c, Shapes.Circle(360, 352, 300), color, 22, 16);

@@ -150,10 +150,24 @@ public class ButtonManager : Behaviour
 
     public bool overlayShown => Mask() is { enabled: true };
 
+    /// <summary>How wide a title may run on its pill, and the smallest size it shrinks to before it is cut short.</summary>
+    public float titleMaxWidth = 600;
+    public float titleMinSize = 38;
+    float? _titleSize;
+
     void SetTitle(string text)
     {
-        foreach (var holder in new[] { title, titleShadow })
-            if (holder?.GetComponent<TextMesh>() is { } mesh) mesh.text = text;
+        var meshes = new[] { title, titleShadow }.Select(h => h?.GetComponent<TextMesh>()).OfType<TextMesh>().ToArray();
+        if (meshes.Length == 0) return;
+        _titleSize ??= meshes[0].fontSize;
+        var font = meshes[0].font ?? FontLibrary.Of(world).defaultFont;
+        // A long title stays on its pill instead of running over the neighbouring buttons.
+        var (shown, size) = TextFit.Fit(font, text, _titleSize.Value, titleMinSize, titleMaxWidth);
+        foreach (var mesh in meshes)
+        {
+            mesh.fontSize = size;
+            mesh.text = shown;
+        }
     }
 
     void SetFillLevel(float level)

@@ -16,10 +16,21 @@ public class VideoClipButtonManager : Behaviour
     public GameObject? thumbnailImage;
     public GameObject? countdown;
     WebRequestHelper webRequestHelper = new();
+    /// <summary>The smallest size a long title shrinks to before it is cut short.</summary>
+    public int titleMinSize = 52;
+    int? _titleSize;
 
     public async Task Init(VideoClip clip)
     {
-        if (title?.GetComponent<Text>() is { } titleText) titleText.text = (clip.title ?? "").ToUpper(CultureInfo.CurrentCulture);
+        if (title?.GetComponent<Text>() is { } titleText)
+        {
+            _titleSize ??= titleText.fontSize;
+            var width = ((RectTransform)title.transform).rect.width;
+            // A long title stays on its strip: smaller first, then cut short with an ellipsis.
+            var (shown, size) = TextFit.Fit(titleText.font, (clip.title ?? "").ToUpper(CultureInfo.CurrentCulture), _titleSize.Value, titleMinSize, width > 0 ? width : float.MaxValue);
+            titleText.fontSize = (int)MathF.Floor(size);
+            titleText.text = shown;
+        }
         var texture = await webRequestHelper.LoadTexture(clip.getFullImagePath());
         if (!this.Exists()) return; // the list was rebuilt while the picture was loading
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f);

@@ -34,6 +34,24 @@ public class VideoClipButtonManagerTests
         Assert.Equal(shown, root.transform.Find("Title")!.gameObject.GetComponent<Text>()!.text);
     }
 
+    [Theory]
+    [InlineData("Twenty Little Ducks Swim", "TWENTY LITTLE DUCKS SWIM", false)]
+    [InlineData("The Very Long Story Of Ten Little Ducks Who Went Swimming", "THE VERY LONG STORY OF", true)]
+    public void A_long_title_shrinks_to_fit_its_strip_and_past_the_floor_ends_with_an_ellipsis(string title, string head, bool cut)
+    {
+        using var w = new PlayerWorld();
+        var (entry, root) = Entry(w);
+        var clip = w.Cached("Clip");
+        clip.title = title;
+        Run(w, entry.Init(clip));
+        var text = root.transform.Find("Title")!.gameObject.GetComponent<Text>()!;
+        Assert.StartsWith(head, text.text);
+        Assert.Equal(cut, text.text.EndsWith("...", StringComparison.Ordinal));
+        Assert.True(text.fontSize < 76, $"size {text.fontSize}");
+        Assert.True(text.fontSize >= entry.titleMinSize);
+        Assert.True(text.font.Measure(text.text, text.fontSize).X <= ((RectTransform)text.transform).rect.width);
+    }
+
     [Fact]
     public void The_thumbnail_shows_the_whole_picture_and_then_the_countdown_is_hidden()
     {

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
+
+namespace Pebblekin.Scenes;
+
+/// <summary>
+/// Ravelgrove: a wide meadow the child pans along with a finger, drawn in layers that slide at their own
+/// pace (sky, far hills, a tree line, the meadow with its creatures, grass in front), the tune carried on
+/// from the title screen, and the overlay whose back button stops it and goes back to the menu.
+/// </summary>
+public static class RavelgroveSceneBuilder
+{
+    public const float HalfWidth = 2700f;
+    public const float GroundY = -250f;
+
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().backgroundColor = Color.FromBytes(0x9F, 0xDE, 0xFF);
+        var panner = camera.AddComponent<GrovePanner>();
+        panner.halfWidth = HalfWidth;
+        var sky = Picture("Sky", camera.transform, "Sky", new Vector3(0, 0, 30), -100);
+        sky.AddComponent<ViewCover>().stretchWidth = true;
+
+        var layers = new RavelgroveThings.Layers(
+            Layer("SkyClouds", camera.transform, 0.1f),
+            Layer("FarLayer", camera.transform, 0.25f),
+            Layer("TreeLayer", camera.transform, 0.6f),
+            Layer("GroundLayer", camera.transform, 1f),
+            Layer("FrontLayer", camera.transform, 1.3f));
+        Scenery(layers);
+        RavelgroveThings.Build(layers, SoundFXGroup());
+
+        MusicObjectBuilder.Build();
+        var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
+        var carried = new GameObject("GroveMusic").AddComponent<CarriedMusic>();
+        carried.clip = Resources.Load<AudioClip>("Music/RavelgroveDay");
+
+        var manager = new GameObject("RavelgroveManager");
+        manager.AddComponent<TouchHelper>();
+        var grove = manager.AddComponent<RavelgroveManager>();
+        grove.activityUI = overlay.gameObject;
+        grove.panner = panner;
+    }
+
+    static void Scenery(RavelgroveThings.Layers l)
+    {
+        // Soft clouds drifting far off; they take no taps.
+        var rng = new Random(7);
+        for (int i = 0; i < 5; i++)
+        {
+            var cloud = Picture("DriftCloud", l.skyClouds.transform, null, new Vector3(-2400 + i * 1100 + rng.Next(-200, 200), 250 + rng.Next(0, 220), 0), -95, "Sprites/Decorations/Cloud" + (1 + i % 2));
+            cloud.transform.localScale = new Vector3(0.7f + 0.1f * (i % 3), 0.7f + 0.1f * (i % 3), 1);
+            var drift = cloud.AddComponent<DriftingCloud>();
+            drift.speed = 10 + 4 * (i % 3);
+            drift.wrapHalfWidth = 3000;
+        }
+        Scaled(Picture("FarHills", l.far.transform, "FarHills", new Vector3(0, 0, 0), -80));
+        Scaled(Picture("TreeLine", l.trees.transform, "TreeLine", new Vector3(0, -30, 0), -50));
+        Scaled(Picture("Meadow", l.ground.transform, "Meadow", new Vector3(0, -390, 0), -20));
+        for (int i = 0; i < 16; i++)
+        {
+            float x = -3300 + i * 440 + rng.Next(-80, 80);
+            var tuft = Picture("FrontGrass", l.front.transform, i % 2 == 0 ? "GrassTuft" : "GrassTuft2", new Vector3(x, -520 + rng.Next(-10, 20), 0), 60);
+            tuft.transform.localScale = new Vector3(i % 3 == 0 ? -1 : 1, 1, 1);
+        }
+    }
+
+    /// <summary>The layers are painted at half size and shown at twice that.</summary>
+    static void Scaled(GameObject go) => go.transform.localScale = new Vector3(2, 2, 1);
+
+    static GameObject Layer(string name, Transform camera, float factor)
+    {
+        var go = new GameObject(name);
+        var layer = go.AddComponent<ParallaxLayer>();
+        layer.factor = factor;
+        layer.cameraTransform = camera;
+        return go;
+    }
+
+    internal static GameObject Picture(string name, Transform parent, string? picture, Vector3 at, int order, string? path = null)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.sprite = MenuArt.Sprite(path ?? "Sprites/Ravelgrove/" + picture);
+        renderer.sortingOrder = order;
+        return go;
+    }
+
+    static AudioMixerGroup? SoundFXGroup()
+    {
+        var mixer = SoundMixerManager.Instance;
+        mixer?.Init();
+        return mixer?.mixer?.FindMatchingGroups("SoundFX").FirstOrDefault();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
+using Pebblekin.Scenes;
+
+namespace Pebblekin.Tests.Ravelgrove;
+
+public class RavelgroveTests
+{
+    [Fact]
+    public void Every_thing_answers_a_finger_in_the_frame_of_the_tap_with_its_own_sound_and_a_move()
+    {
+        using var w = new GroveWorld();
+        var things = w.things.Where(t => t is not GroveRainbow).ToArray();
+        Assert.True(things.Length >= 12, $"only {things.Length} things to tap");
+        Assert.Equal(things.Length, things.Select(t => t.gameObject.name).Distinct().Count());
+        Assert.Equal(things.Length, things.Select(t => t.sound?.name).Distinct().Count());
+        Assert.All(things, t => Assert.NotNull(t.sound));
+
+        foreach (var thing in things)
+        {
+            w.LookAt(thing);
+            var at = w.ScreenOf(thing);
+            Assert.InRange(at.X, 0, w.camera.pixelWidth);
+            Assert.InRange(at.Y, 0, w.camera.pixelHeight);
+            var rest = (thing.transform.position, thing.transform.localEulerZ, thing.transform.localScale);
+            // Things set off by those before them (the hedgehog by the falling apple) have been tapped already.
+            int before = thing.tapCount;
+            w.finger.Tap(at);
+            Assert.True(w.app.host.RunUntil(() => thing.tapCount > before, 1), $"{thing.name} did not hear the tap");
+            Assert.True(thing.GetComponent<AudioSource>()!.isPlaying, $"{thing.name} made no sound");
+            Assert.True(thing.isActing, $"{thing.name} did not move");
+            w.app.host.Step();
+            var now = (thing.transform.position, thing.transform.localEulerZ, thing.transform.localScale);
+            Assert.True(now != rest, $"{thing.name} stood still a frame after the tap");
+            w.app.host.Advance(3);
+            Assert.Equal(before + 1, thing.tapCount);
+        }
+    }
+
+    [Fact]
+    public void The_cloud_rains_on_the_flower_which_then_blooms()
+    {
+        using var w = new GroveWorld();
+        var cloud = w.Thing<GroveRainCloud>("Cloud");
+        var flower = w.Thing<GroveFlower>("Flower");
+        w.app.host.Advance(2);
+        Assert.False(flower.isBloomed);
+        cloud.Tap();
+        w.app.host.Advance(cloud.reachSeconds - 0.1);
+        Assert.False(flower.isBloomed);
+        Assert.True(cloud.rain!.particleCount > 0, "no rain fell");
+        w.app.host.Advance(0.2);
+        Assert.True(flower.isBloomed);
+        Assert.True(flower.isActing);
+        // Already open, it takes the next rain with a sway and stays open.
+        w.app.host.Advance(3);
+        cloud.Tap();
+        w.app.host.Advance(2);
+        Assert.True(flower.isBloomed);
+        Assert.Equal(0, flower.tapCount);
+    }
+
+    [Fact]
+    public void Other_things_set_each_other_off()
+    {
+        using var w = new GroveWorld();
+        var rainbow = w.Thing<GroveRainbow>("Rainbow");
+        var apple = w.Thing<GroveApple>("Apple");
+        var hedgehog = w.Thing<GroveRoller>("Hedgehog");
+        var pond = w.Thing<GrovePond>("Pond");
+        Assert.False(rainbow.isShown);
+
+        w.Thing<GroveSpinner>("Sun").Tap();
+        w.app.host.Advance(1.5);
+        Assert.True(rainbow.isShown, "the sun brought no rainbow");
+
+        w.Thing<GroveTree>("Tree").Tap();
+        w.app.host.Advance(0.4);
+        Assert.False(apple.onTree);
+        Assert.True(w.app.host.RunUntil(() => hedgehog.isActing, 2), "the falling apple did not wake the hedgehog");
+        w.app.host.Advance(2);
+        Assert.InRange(apple.transform.localPosition.Y, apple.groundY - 1, apple.groundY + 1);
+        // The apple grows back on its branch, so the tree always has one to drop.
+        w.app.host.Advance(apple.regrowSeconds);
+        Assert.True(apple.onTree);
+
+        w.Thing<GroveHopper>("Frog").Tap();
+        Assert.True(w.app.host.RunUntil(() => pond.ripples.Any(r => r.activeSelf), 2), "the frog's landing made no ripple");
+
+        w.app.host.Advance(rainbow.staySeconds);
+        Assert.False(rainbow.isShown);
+    }
+
+    [Fact]
+    public void A_drag_pans_the_grove_with_the_layers_at_their_own_pace_and_never_past_its_ends()
+    {
+        using var w = new GroveWorld();
+        float unitsPerPixel = w.camera.orthographicSize * 2 / w.camera.pixelHeight;
+        float startX = w.camera.transform.position.X;
+        var far = GameObject.Find("FarLayer")!.transform;
+        var ground = GameObject.Find("GroundLayer")!.transform;
+
+        w.finger.Drag(new Vector2(1000, 400), new Vector2(400, 400), 0.5);
+        w.app.host.Advance(0.45);
+        float dragged = w.camera.transform.position.X - startX;
+        Assert.InRange(dragged, 400 * unitsPerPixel, 600 * unitsPerPixel);
+        w.app.host.Advance(3);
+        float glided = w.camera.transform.position.X - startX;
+        Assert.True(glided > 600 * unitsPerPixel, $"the grove did not glide on after the finger let go ({glided:0} units)");
+        w.app.host.Advance(1);
+        Assert.Equal(glided, w.camera.transform.position.X - startX, 0.5f);
+
+        float camX = w.camera.transform.position.X;
+        Assert.Equal(camX * 0.75f, far.position.X, 0.5f);
+        Assert.Equal(0, ground.position.X, 0.01f);
+
+        for (int i = 0; i < 6; i++)
+        {
+            w.finger.Drag(new Vector2(1200, 400), new Vector2(100, 400), 0.3);
+            w.app.host.Advance(0.8);
+        }
+        w.app.host.Advance(3);
+        float limit = RavelgroveSceneBuilder.HalfWidth - w.camera.orthographicSize * w.camera.aspect;
+        Assert.Equal(limit, w.camera.transform.position.X, 0.5f);
+        Assert.All(w.things, t => Assert.Equal(0, t.tapCount));
+    }
+
+    [Fact]
+    public void Opened_straight_away_the_grove_plays_its_tune_and_the_back_button_stops_it_and_returns_to_the_menu()
+    {
+        using var w = new GroveWorld();
+        Assert.True(w.music.isPlaying);
+        Assert.Equal("RavelgroveDay", w.music.clip!.name);
+        var ui = EngineObject.FindObjectOfType<RavelgroveManager>()!.activityUI!.GetComponent<ActivityUIManager>()!;
+        ui.backButton!.GetComponent<Hollowbay.Engine.UI.Button>()!.onClick.Invoke();
+        Assert.False(w.music.isPlaying);
+        Assert.True(w.app.host.RunUntil(() => w.activeScene == SceneNames.MainMenu, 5));
+    }
+}
