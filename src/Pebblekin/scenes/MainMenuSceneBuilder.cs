@@ -21,10 +21,13 @@ public static class MainMenuSceneBuilder
     static readonly Vector3 MainRingCamera = new(0, 1330, 0);
     static readonly Vector3 VideoRingCamera = new(0, 3120, 0);
     static readonly Vector3 BookRingCamera = new(0, 4960, 0);
-    public const float RavelgroveRingRadius = 4200f;
-    /// <summary>The ring of Ravelgrove's two title screens, between the video ring and the book ring.</summary>
+    /// <summary>
+    /// The ring of Ravelgrove's two title screens, high in the starry sky above the book ring: between the video
+    /// ring and the book ring there is less room than one view, so neighbours would hang into it.
+    /// </summary>
     public const int RavelgroveRingIndex = 3;
-    static readonly Vector3 RavelgroveRingCamera = new(0, 4120, 0);
+    public const float RavelgroveRingRadius = 6080f;
+    static readonly Vector3 RavelgroveRingCamera = new(0, 6000, 0);
 
     /// <summary>
     /// The main ring's activities. An activity gets its button once its scene is part of the app; the videos
@@ -141,10 +144,10 @@ public static class MainMenuSceneBuilder
         return ring;
     }
 
-    /// <summary>Above the video ring: the grove by day and the grove by night, each opening its title screen.</summary>
+    /// <summary>Above the book ring: the grove by day and the grove by night, each opening its title screen.</summary>
     static GameObject RavelgroveRing()
     {
-        var (ring, layer) = Ring("RavelgroveRing", RavelgroveRingRadius, 24, 0.02f, RavelgroveRingCamera);
+        var (ring, layer) = Ring("RavelgroveRing", RavelgroveRingRadius, 32, 0.015f, RavelgroveRingCamera);
         layer.buttonItems = new[]
         {
             new MainMenuButton { buttonPrefab = MenuButtonTemplates.RingButton("RavelgroveDayButton", "RavelgroveDay"), targetScene = SceneNames.RavelgroveIntro },
@@ -182,7 +185,7 @@ public static class MainMenuSceneBuilder
             Layer("HighClouds", new[] { "Cloud1", "Cloud2" }, 14, 2500, 3900, 0.6f, 1.3f, 0.004f, -60, seed: 4),
             Layer("HighStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 44, 2450, 3950, 0.3f, 0.8f, 0.008f, -50, seed: 5),
             Layer("Bubbles", new[] { "Bubble", "BubbleSmall" }, 14, 1550, 2150, 0.5f, 1f, 0.016f, 20, seed: 6),
-            Layer("GroveStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 30, 3950, 4500, 0.3f, 0.8f, 0.006f, -50, seed: 8),
+            Layer("GroveStars", new[] { "StarYellow", "StarPink", "StarBlue", "Sparkle", "Heart" }, 40, 5650, 6600, 0.3f, 0.8f, 0.005f, -50, seed: 8),
         };
     }
 

@@ -21,8 +21,10 @@ public static class RavelgroveSceneBuilder
         camera.AddComponent<Camera>().backgroundColor = Color.FromBytes(0x9F, 0xDE, 0xFF);
         var panner = camera.AddComponent<GrovePanner>();
         panner.halfWidth = HalfWidth;
+        // The sky is a narrow strip as tall as the view, widened past any window's width.
         var sky = Picture("Sky", camera.transform, "Sky", new Vector3(0, 0, 30), -100);
-        sky.AddComponent<ViewCover>().stretchWidth = true;
+        sky.transform.localScale = new Vector3(700, 1, 1);
+        sky.AddComponent<CoverView>();
 
         var layers = new RavelgroveThings.Layers(
             Layer("SkyClouds", camera.transform, 0.1f),

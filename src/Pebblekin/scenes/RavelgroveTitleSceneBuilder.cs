@@ -55,7 +55,7 @@ public static class RavelgroveTitleSceneBuilder
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = MenuArt.Sprite(still);
         renderer.sortingOrder = -100;
-        go.AddComponent<ViewCover>();
+        go.AddComponent<CoverView>();
         var player = go.AddComponent<VideoPlayer>();
         player.url = Path.Combine(Application.streamingAssetsPath, video);
         player.isLooping = true;

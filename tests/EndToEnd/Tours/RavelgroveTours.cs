@@ -5,7 +5,7 @@ namespace EndToEnd.Tours;
 /// <summary>
 /// Ravelgrove as a child finds it: from the main menu's Ravelgrove button to its ring, into each title
 /// screen (the go button appearing once the video plays), through the button into the grove, a pan
-/// along it, a creature tapped mid-jump, and the back button home.
+/// along it, a creature tapped mid-jump, the cloud raining its flower open, and the back button home.
 /// </summary>
 public class RavelgroveTours(ITestOutputHelper output)
 {
@@ -52,7 +52,12 @@ public class RavelgroveTours(ITestOutputHelper output)
             wait 0.3
             screenshot {out}/4-frog-mid-jump.png
             dump-scene {out}/4-frog-mid-jump.json
-            wait 2
+            tap-object Cloud
+            wait 0.5
+            screenshot {out}/4-cloud-raining.png
+            wait 1.2
+            screenshot {out}/4-flower-open.png
+            wait 1
             drag 1100 400 300 400 0.8
             wait 3
             screenshot {out}/5-grove-panned.png
@@ -71,7 +76,7 @@ public class RavelgroveTours(ITestOutputHelper output)
         day.AssertFinished();
         day.AssertNoUnexpectedErrors();
 
-        Assert.True(Math.Abs(MenuPlaces.CameraY(new SceneDump(day.OutputFile("0-ravelgrove-ring.json"))) - 4120) < 5, "the Ravelgrove button did not open its ring");
+        Assert.True(Math.Abs(MenuPlaces.CameraY(new SceneDump(day.OutputFile("0-ravelgrove-ring.json"))) - 6000) < 5, "the Ravelgrove button did not open its ring");
         AssertButtonAppears(day, "RavelgroveIntro");
         var grove = new SceneDump(day.OutputFile("3-grove.json"));
         var midJump = new SceneDump(day.OutputFile("4-frog-mid-jump.json"));
