@@ -22,16 +22,16 @@ public class BookCameraFit : Behaviour
         var camera = GetComponent<Camera>();
         if (camera is null) return;
         float aspect = MathF.Max(0.1f, camera.aspect);
-        camera.orthographicSize = MathF.Max(Camera.DefaultOrthographicSize, minWidth / aspect / 2);
+        camera.minimumWidth = minWidth;
         if (backdrop is null) return;
-        bool steppedBack = camera.orthographicSize > Camera.DefaultOrthographicSize + 0.5f;
+        bool steppedBack = camera.viewHalfHeight > camera.orthographicSize + 0.5f;
         if (book is not null)
             foreach (var page in book.pagesCache)
                 if (page.Exists() && page!.GetComponent<PageManager>()?.backgroundGO?.GetComponent<SpriteRenderer>() is { } back)
                     back.enabled = !steppedBack;
         if (backdrop.sprite is null && book?.book.defaultBackground is { } picture) backdrop.sprite = picture;
         if (backdrop.sprite is not { size: { X: > 0, Y: > 0 } size }) return;
-        float viewHeight = camera.orthographicSize * 2, viewWidth = viewHeight * aspect;
+        float viewHeight = camera.viewHalfHeight * 2, viewWidth = viewHeight * aspect;
         float cover = MathF.Max(viewWidth / size.X, viewHeight / size.Y);
         backdrop.transform.localScale = new Vector3(cover, cover, 1);
     }
