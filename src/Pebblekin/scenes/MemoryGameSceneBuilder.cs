@@ -8,7 +8,7 @@ using static Pebblekin.Scenes.GameSceneParts;
 namespace Pebblekin.Scenes;
 
 /// <summary>
-/// The memory game: a friendly table cloth, eight card faces (each a template tagged for the game, with its
+/// The memory game: a sunny table cloth, eight card faces (each a template tagged for the game, with its
 /// "Back" and "Front" and an animator that flips, shakes back and celebrates), the flip, match and miss
 /// sounds, the cheer, the game's music and the overlay.
 /// </summary>
@@ -21,7 +21,7 @@ public static class MemoryGameSceneBuilder
 
     public static void Build(Scene scene)
     {
-        Camera(Color.FromBytes(0x1F, 0xC8, 0xB4));
+        Camera(Color.FromBytes(0xFF, 0xD8, 0x86));
         Backdrop("Table", "Sprites/Backgrounds/Memory");
         var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
         Music();
@@ -30,8 +30,9 @@ public static class MemoryGameSceneBuilder
         var controller = new GameObject("MemoryGameManager");
         controller.AddComponent<TouchHelper>();
         var game = controller.AddComponent<MemoryGameManager>();
-        // The top keeps clear of the overlay's round buttons in the corners; the sides and bottom stay narrow.
-        game.boardMargin = new BoardMargin(90, 90, 250, 90);
+        // The grid is centred, so the top and bottom margins together set its height; the overlay's round
+        // buttons sit in the corners, beside even the widest grid, and the cards can be as big as possible.
+        game.boardMargin = new BoardMargin(90, 90, 170, 60);
         game.padding = 40;
         var animations = CardAnimations();
         game.cardVariants = Faces.Select(f => CardTemplate(f, animations)).ToArray();
@@ -39,7 +40,7 @@ public static class MemoryGameSceneBuilder
         game.SuccessSound = Sound("SuccessSound", sounds.transform, "Sounds/CardMatch");
         game.FailSound = Sound("FailSound", sounds.transform, "Sounds/CardMiss");
         game.cheers = Cheers();
-        game.bgMusic = Resources.Load<AudioClip>("Music/GamesLoop") ?? Resources.Load<AudioClip>("Music/MenuLoop");
+        game.bgMusic = Resources.Load<AudioClip>("Music/GamesLoop");
         game.activityUI = overlay.gameObject;
     }
 

@@ -21,6 +21,7 @@ public static class Steps
         new GamesArt(),
         new GameSounds(),
         new AnimalSounds(),
+        new GamesMusic(),
         new IntroVideo(),
         new BundleVideos(),
         new CatalogueSamples(),
