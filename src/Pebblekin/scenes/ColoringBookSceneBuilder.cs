@@ -52,6 +52,7 @@ public static class ColoringBookSceneBuilder
         manager.paletteCanvas = palette.gameObject;
         manager.cheers = cheers;
         manager.demoPictureFile = PictureCatalogue.Load().FirstOrDefault();
+        controller.AddComponent<FinishedPictureRecorder>();
 
         var refit = controller.AddComponent<WindowResizeListener>();
         refit.onResized = () =>
