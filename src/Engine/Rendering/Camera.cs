@@ -21,8 +21,14 @@ public sealed class Camera : Behaviour
     /// </summary>
     public float minimumWidth { get; set; }
 
+    /// <summary>When the minimum width makes the view taller, it grows upward from its bottom edge (the ground stays at the bottom) instead of evenly.</summary>
+    public bool growsUpward { get; set; }
+
     /// <summary>Half the height the camera sees in this window: the orthographic size, or more to keep the minimum width.</summary>
     public float viewHalfHeight => minimumWidth > 0 && aspect > 0 ? Math.Max(orthographicSize, minimumWidth * 0.5f / aspect) : orthographicSize;
+
+    /// <summary>Where the view is centred: the camera's place, raised by the extra height when it grows upward.</summary>
+    public Vector3 viewCentre => growsUpward ? transform.position + Vector3.Transform(new Vector3(0, viewHalfHeight - orthographicSize, 0), transform.rotation) : transform.position;
     public Color backgroundColor { get; set; } = new(0.53f, 0.81f, 0.98f);
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
     public float nearClipPlane { get; set; } = 0.3f;
@@ -41,7 +47,7 @@ public sealed class Camera : Behaviour
     public int pixelHeight => ScreenState.Of(world).height;
     public float aspect => pixelHeight == 0 ? 1 : (float)pixelWidth / pixelHeight;
 
-    public CameraView view => CameraView.Of(transform.position, transform.rotation, viewHalfHeight, pixelWidth, pixelHeight, nearClipPlane, farClipPlane);
+    public CameraView view => CameraView.Of(viewCentre, transform.rotation, viewHalfHeight, pixelWidth, pixelHeight, nearClipPlane, farClipPlane);
 
     public Vector3 WorldToScreenPoint(Vector3 world) => view.WorldToScreenPoint(world);
     public Vector3 ScreenToWorldPoint(Vector3 screen) => view.ScreenToWorldPoint(screen);

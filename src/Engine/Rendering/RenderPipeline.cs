@@ -51,7 +51,7 @@ public sealed class RenderPipeline : IFrameSystem
         var camera = CameraRegistry.Of(_world).main;
         if (camera is not null)
         {
-            list.view = CameraView.Of(camera.transform.position, camera.transform.rotation, camera.viewHalfHeight, screen.width, screen.height, camera.nearClipPlane, camera.farClipPlane);
+            list.view = CameraView.Of(camera.viewCentre, camera.transform.rotation, camera.viewHalfHeight, screen.width, screen.height, camera.nearClipPlane, camera.farClipPlane);
             list.clearColor = camera.backgroundColor;
             list.clear = camera.clearFlags == CameraClearFlags.SolidColor;
         }

@@ -21,7 +21,14 @@ public class BookFile
     public string author = "";
     public string translator = "";
     public string narrator = "";
-    public Sprite? defaultBackground;
+    /// <summary>Read from its file when first asked for: the menu holds every book, and only the book screen shows this picture.</summary>
+    public Sprite? defaultBackground
+    {
+        get => _background ??= _loadBackground?.Invoke();
+        set { _background = value; _loadBackground = null; }
+    }
+    Sprite? _background;
+    Func<Sprite?>? _loadBackground;
     public AudioClip? backgroundMusic;
     public Color32 textColor = new(0x3B, 0x2F, 0x6B, 0xFF);
     public Page[] pages = Array.Empty<Page>();
@@ -68,7 +75,7 @@ public class BookFile
             author = manifest.author ?? "",
             translator = manifest.translator ?? "",
             narrator = manifest.narrator ?? "",
-            defaultBackground = Piece<Sprite>(root, manifest.background),
+            _loadBackground = () => Piece<Sprite>(root, manifest.background),
             backgroundMusic = Piece<AudioClip>(root, manifest.music),
             textColor = ParseColour(manifest.textColor) ?? new Color32(0x3B, 0x2F, 0x6B, 0xFF),
             pages = (manifest.pages ?? new List<BookManifest.PageEntry>()).Select((p, i) => new Page

@@ -28,7 +28,7 @@ public class GroveRainCloud : GroveThing
             transform.localPosition = restPosition + new Vector3(6 * MathF.Sin(t * 30) * MathF.Max(0, 1 - t), 0, 0);
         });
         // The drops fall from along the cloud's width, a few at a time.
-        for (float at = 0; at < rainSeconds - 0.4f; at += 0.08f) Later(at, Drip);
+        for (float at = 0; at < rainSeconds - 0.4f; at += 0.05f) Later(at, Drip);
         Later(reachSeconds, () => next?.SetOff());
     }
 

@@ -46,6 +46,8 @@ public static class AlphabetGameSceneBuilder
         var stage = UiObjects.Create("StagePanel", safeArea);
         stage.Stretch();
         stage.offsetMin = new Vector2(0, RowHeight);
+        // The letter, the animal and the name need about this much room; a narrow window gets them smaller.
+        stage.gameObject.AddComponent<StageFit>().designSize = new Vector2(1600, 760);
         var container = UiObjects.Create("AnimalContainer", stage, Vector2.Zero);
 
         var fx = Group("SoundFX");
@@ -148,6 +150,7 @@ public static class AlphabetGameSceneBuilder
         var renderer = root.AddComponent<SpriteRenderer>();
         renderer.sprite = MenuArt.Backdrop(picture);
         renderer.sortingOrder = -100;
+        root.AddComponent<CoverView>();
         var controller = new AnimatorController("Background");
         controller.AddState("FadeIn", new AnimationClip("FadeIn").SetCurve("", typeof(SpriteRenderer), "color.a", Smooth((0, 0), (0.6f, 1))));
         controller.AddState("FadeOut", new AnimationClip("FadeOut").SetCurve("", typeof(SpriteRenderer), "color.a", Smooth((0, 1), (0.4f, 1), (0.9f, 0))))

@@ -25,8 +25,6 @@ public static class BookReaderSceneBuilder
     /// <summary>Size and place of the moving picture on the 2436 × 1125 page, in world units.</summary>
     public static readonly Vector2 PictureSize = new(1280, 720);
     public static readonly Vector3 PictureAt = new(0, 140, 0);
-    // The frame picture is drawn for a 1440-unit-wide picture.
-    const float FrameScale = 1280f / 1440f;
     static readonly Color Night = Color.FromBytes(0x27, 0x24, 0x6B);
     static readonly Color Coral = Color.FromBytes(0xFF, 0x5D, 0x73);
 
@@ -132,7 +130,6 @@ public static class BookReaderSceneBuilder
 
         var frame = new GameObject("PictureFrame", page.transform);
         frame.transform.localPosition = PictureAt;
-        frame.transform.localScale = new Vector3(FrameScale, FrameScale, 1);
         var frameRenderer = frame.AddComponent<SpriteRenderer>();
         frameRenderer.sprite = MenuArt.Sprite("Sprites/Books/PageFrame");
         frameRenderer.sortingOrder = 2;

@@ -20,7 +20,11 @@ public static class ContentLoaderSceneBuilder
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         cameraObject.transform.position = new Vector3(0, 0, -10);
-        cameraObject.AddComponent<Camera>().backgroundColor = ContentLoaderArt.Sky;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = ContentLoaderArt.Sky;
+        // A portrait window keeps the title, the bar and the hills whole, the hills on the ground and more sky above.
+        camera.minimumWidth = MinimumViewWidth;
+        camera.growsUpward = true;
 
         var pictures = ContentLoaderPictures.Take(World.Require());
         BuildScenery(pictures);
@@ -31,6 +35,9 @@ public static class ContentLoaderSceneBuilder
         var manager = new GameObject("ContentLoaderManager").AddComponent<ContentLoaderManager>();
         manager.loaderBar = bar;
     }
+
+    /// <summary>The least width of the start-up scene's view in world units: the title and the bar with room beside them.</summary>
+    public const float MinimumViewWidth = 1250;
 
     static SpriteRenderer Place(string name, Sprite sprite, Vector2 at, int order, Transform? parent = null)
     {

@@ -19,7 +19,7 @@ public static class GameSceneParts
         return camera;
     }
 
-    /// <summary>A picture as tall as the camera's view, fixed behind everything.</summary>
+    /// <summary>A picture as tall as the camera's view, fixed behind everything and covering any window shape.</summary>
     public static GameObject Backdrop(string name, string path, int order = -100)
     {
         var go = new GameObject(name);
@@ -27,6 +27,7 @@ public static class GameSceneParts
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = MenuArt.Backdrop(path);
         renderer.sortingOrder = order;
+        go.AddComponent<CoverView>();
         return go;
     }
 

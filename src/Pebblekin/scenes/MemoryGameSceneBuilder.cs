@@ -2,13 +2,14 @@ using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Animation;
 using Hollowbay.Engine.Audio;
+using Hollowbay.Engine.Particles;
 using Hollowbay.Engine.Physics2D;
 using static Pebblekin.Scenes.GameSceneParts;
 
 namespace Pebblekin.Scenes;
 
 /// <summary>
-/// The memory game: a friendly table cloth, eight card faces (each a template tagged for the game, with its
+/// The memory game: a sunny table cloth, eight card faces (each a template tagged for the game, with its
 /// "Back" and "Front" and an animator that flips, shakes back and celebrates), the flip, match and miss
 /// sounds, the cheer, the game's music and the overlay.
 /// </summary>
@@ -21,7 +22,7 @@ public static class MemoryGameSceneBuilder
 
     public static void Build(Scene scene)
     {
-        Camera(Color.FromBytes(0x1F, 0xC8, 0xB4));
+        Camera(Color.FromBytes(0xFF, 0xD8, 0x86));
         Backdrop("Table", "Sprites/Backgrounds/Memory");
         var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
         Music();
@@ -30,8 +31,9 @@ public static class MemoryGameSceneBuilder
         var controller = new GameObject("MemoryGameManager");
         controller.AddComponent<TouchHelper>();
         var game = controller.AddComponent<MemoryGameManager>();
-        // The top keeps clear of the overlay's round buttons in the corners; the sides and bottom stay narrow.
-        game.boardMargin = new BoardMargin(90, 90, 250, 90);
+        // The grid is centred, so the top and bottom margins together set its height; the overlay's round
+        // buttons sit in the corners, beside even the widest grid, and the cards can be as big as possible.
+        game.boardMargin = new BoardMargin(90, 90, 170, 60);
         game.padding = 40;
         var animations = CardAnimations();
         game.cardVariants = Faces.Select(f => CardTemplate(f, animations)).ToArray();
@@ -39,7 +41,7 @@ public static class MemoryGameSceneBuilder
         game.SuccessSound = Sound("SuccessSound", sounds.transform, "Sounds/CardMatch");
         game.FailSound = Sound("FailSound", sounds.transform, "Sounds/CardMiss");
         game.cheers = Cheers();
-        game.bgMusic = Resources.Load<AudioClip>("Music/GamesLoop") ?? Resources.Load<AudioClip>("Music/MenuLoop");
+        game.bgMusic = Resources.Load<AudioClip>("Music/GamesLoop");
         game.activityUI = overlay.gameObject;
     }
 
@@ -52,12 +54,25 @@ public static class MemoryGameSceneBuilder
         card.AddComponent<Animator>().runtimeAnimatorController = animations;
         Picture("Back", card.transform, "Sprites/Memory/CardBack", 0);
         Picture("Front", card.transform, "Sprites/Memory/Card" + face, 0).SetActive(false);
+        // Switched on by "Success": a burst of little stars as the pair jumps for joy.
+        var sparkles = new GameObject("Sparkles", card.transform);
+        var burst = sparkles.AddComponent<ParticleSystem>();
+        burst.sprite = MenuArt.Sprite("Sprites/Cheer/ParticleStar");
+        burst.count = 16;
+        burst.speed = 680;
+        burst.size = 90;
+        burst.lifetime = 0.8f;
+        burst.gravity = 500;
+        burst.sortingOrder = 5;
+        burst.playOnAwake = true;
+        sparkles.SetActive(false);
         return card;
     }
 
     /// <summary>
     /// Face down to start; "Front" turns the card over in a flip; "Fail" gives a little head shake and flips it
-    /// face down again; "Success" jumps for joy and shrinks away, and the card removes itself after a second.
+    /// face down again; "Success" jumps for joy in a burst of stars and shrinks away, and the card removes itself
+    /// after a second.
     /// </summary>
     static AnimatorController CardAnimations()
     {
@@ -89,7 +104,8 @@ public static class MemoryGameSceneBuilder
             .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1), (0.22f, 1.28f), (0.4f, 1.14f), (0.55f, 1.22f), (0.92f, 0)))
             .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0), (0.55f, 0), (0.92f, -160)))
             .SetActiveKeys("Back", (0, false))
-            .SetActiveKeys("Front", (0, true));
+            .SetActiveKeys("Front", (0, true))
+            .SetActiveKeys("Sparkles", (0, true));
         controller.AddState("Success", success).AddBehaviour(new DestroyBehaviour());
         controller.defaultState = "Idle";
         return controller;

@@ -43,7 +43,7 @@ public static class RavelgroveThings
         apple.next = hedgehog;
 
         var mushroom = Thing<GroveSquasher>("Mushroom", g, "Mushroom", new Vector3(-1430, Ground - 35, 0), 18, 140, fx, "Boing", bodyUp: 110);
-        mushroom.burst = Burst(mushroom.transform, "Sprites/Decorations/Sparkle", new Vector3(0, 200, 0), count: 10, speed: 320, direction: 90, spread: 150, gravity: 300, size: 60, lifetime: 1.1f, order: 24);
+        mushroom.burst = Burst(mushroom.transform, "Sprites/Decorations/Sparkle", new Vector3(0, 200, 0), count: 12, speed: 340, direction: 90, spread: 150, gravity: 300, size: 85, lifetime: 1.1f, order: 24);
         var ladybird = Thing<GroveSpinner>("Ladybird", g, "Ladybird", new Vector3(-1360, Ground + 175, -1), 26, 90, fx, "Spin", bodyUp: 0);
         ladybird.turns = 2;
         ladybird.seconds = 0.9f;
@@ -59,9 +59,10 @@ public static class RavelgroveThings
         flower.picture = flower.transform.Find("Body")?.gameObject.GetComponent<SpriteRenderer>();
         flower.bloomSprite = MenuArt.Sprite("Sprites/Ravelgrove/FlowerBloom");
         flower.bloomSound = Clip("Bloom");
-        flower.sparkles = Burst(flower.transform, "Sprites/Decorations/Sparkle", new Vector3(0, 160, 0), count: 14, speed: 340, direction: 90, spread: 360, gravity: 200, size: 60, lifetime: 1.1f, order: 24);
+        flower.sparkles = Burst(flower.transform, "Sprites/Decorations/Sparkle", new Vector3(0, 160, 0), count: 16, speed: 360, direction: 90, spread: 360, gravity: 200, size: 90, lifetime: 1.1f, order: 24);
         var cloud = Thing<GroveRainCloud>("Cloud", g, "Cloud", new Vector3(-560, 300, 0), 30, 190, fx, "Rain", bodyUp: 0);
-        cloud.rain = Burst(cloud.transform, "Sprites/Ravelgrove/RainDrop", new Vector3(0, -70, 0), count: 2, speed: 260, direction: -90, spread: 8, gravity: 900, size: 38, lifetime: 0.85f, order: 28, endSize: 1f);
+        cloud.rain = Burst(cloud.transform, "Sprites/Ravelgrove/RainDrop", new Vector3(0, -70, 0), count: 3, speed: 300, direction: -90, spread: 6, gravity: 900, size: 56, lifetime: 0.8f, order: 28, endSize: 0.9f);
+        cloud.rainHalfWidth = 170;
         cloud.next = flower;
 
         var butterfly = Thing<GroveFlyer>("Butterfly", g, "Butterfly", new Vector3(-280, 20, -1), 26, 110, fx, "Flutter", bodyUp: 0);

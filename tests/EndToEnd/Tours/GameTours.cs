@@ -164,4 +164,56 @@ public class GameTours(ITestOutputHelper output)
             previous = shot;
         }
     }
+
+    [DisplayFact]
+    public void The_main_ring_turns_to_each_game_whose_button_opens_it_and_back_returns_to_the_menu()
+    {
+        using var tour = Tour.Start("games-from-the-menu");
+        var wanted = new Queue<(string button, string scene)>(new[] { ("MemoryButton", "MemoryGame"), ("AlphabetButton", "AlphabetGame") });
+        var run = tour.Run("menu", """
+            wait 3.5
+            dump-scene {out}/turn-0.json
+            include {out}/turn-0.txt 40
+            """, scene: "MainMenu", timeout: TimeSpan.FromMinutes(3), whileRunning: stop =>
+        {
+            // Turn the ring one button at a time, reading which button is on top, until the game's is.
+            for (int turn = 0; turn < 20 && wanted.Count > 0; turn++)
+            {
+                var dump = WaitForDump(Path.Combine(tour.outputDir, $"turn-{turn}.json"), stop);
+                var (button, scene) = wanted.Peek();
+                var next = new StringBuilder();
+                if (TopButton(dump) == button + CardSuffix)
+                {
+                    wanted.Dequeue();
+                    next.AppendLine($"tap {MenuPlaces.MainRingButton}");
+                    next.AppendLine($"wait-scene {scene} 10");
+                    next.AppendLine("wait 1.5");
+                    next.AppendLine($"screenshot {{out}}/{scene}.png");
+                    next.AppendLine("click BackButton");
+                    next.AppendLine("wait-scene MainMenu 10");
+                    next.AppendLine("wait 3.5");
+                }
+                else
+                {
+                    next.AppendLine("drag 1100 520 420 520 1.2");
+                    next.AppendLine("wait 1.5");
+                }
+                next.AppendLine(wanted.Count == 0 ? "quit" : $"dump-scene {{out}}/turn-{turn + 1}.json\ninclude {{out}}/turn-{turn + 1}.txt 40");
+                WriteAtomically(Path.Combine(tour.outputDir, $"turn-{turn}.txt"), next.ToString().Replace("{out}", tour.outputDir));
+            }
+        });
+        output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");
+        run.AssertFinished();
+        run.AssertNoUnexpectedErrors();
+        Assert.Empty(wanted);
+        Assert.True(Pictures.ColourCount(new Screenshot(run.OutputFile("MemoryGame.png"))) > 8);
+        Assert.True(Pictures.ColourCount(new Screenshot(run.OutputFile("AlphabetGame.png"))) > 8);
+    }
+
+    /// <summary>The main ring's button standing highest on the screen: the one a tap at the top opens.</summary>
+    static string TopButton(SceneDump dump) => dump.objects
+        .Where(o => o.active && o.path.StartsWith("MainRing", StringComparison.Ordinal) && o.path.Count(c => c == '/') == 1 && o.path.EndsWith("Button" + CardSuffix, StringComparison.Ordinal))
+        .OrderBy(o => o.screen.Y)
+        .Select(o => o.path[(o.path.IndexOf('/') + 1)..])
+        .First();
 }

@@ -5,7 +5,7 @@ namespace EndToEnd.Tours;
 /// <summary>
 /// Ravelgrove as a child finds it: from the main menu's Ravelgrove button to its ring, into each title
 /// screen (the go button appearing once the video plays), through the button into the grove, a pan
-/// along it, a creature tapped mid-jump, and the back button home.
+/// along it, a creature tapped mid-jump, the cloud raining its flower open, and the back button home.
 /// </summary>
 public class RavelgroveTours(ITestOutputHelper output)
 {
@@ -52,7 +52,12 @@ public class RavelgroveTours(ITestOutputHelper output)
             wait 0.3
             screenshot {out}/4-frog-mid-jump.png
             dump-scene {out}/4-frog-mid-jump.json
-            wait 2
+            tap-object Cloud
+            wait 0.5
+            screenshot {out}/4-cloud-raining.png
+            wait 1.2
+            screenshot {out}/4-flower-open.png
+            wait 1
             drag 1100 400 300 400 0.8
             wait 3
             screenshot {out}/5-grove-panned.png

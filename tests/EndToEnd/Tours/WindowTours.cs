@@ -85,6 +85,30 @@ public class WindowTours(ITestOutputHelper output)
     public void Every_window_shape_from_9_21_to_32_9_is_covered_by_the_sky_and_shows_the_settings_panel_whole(int width, int height)
     {
         using var tour = Tour.Start($"window-shape-{width}x{height}");
+        // The start-up scene, held on its bar by a configuration service that never answers.
+        using (var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            silent.Start();
+            var address = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}";
+            var start = tour.Run("loader", """
+                wait-scene ContentLoader 30
+                wait 1
+                screenshot {out}/loader.png
+                dump-scene {out}/loader.json
+                quit
+                """, scene: "ContentLoader", catalogueUrl: address, display: VirtualDisplay.large, window: $"{width}x{height}",
+                extraArgs: ["--remote-config-url", address + "/config"]);
+            start.AssertFinished();
+            var loader = new SceneDump(start.OutputFile("loader.json"));
+            // The bar (1100 world units) and the title stand whole in the window.
+            float unitsWide = Math.Max(1125f * width / height, Pebblekin.Scenes.ContentLoaderSceneBuilder.MinimumViewWidth);
+            float halfBar = 1100 / 2f * width / unitsWide;
+            var bar = loader.Single("LoaderBar").screen;
+            Assert.True(bar.X - halfBar >= 0 && bar.X + halfBar <= width && bar.Y > 0 && bar.Y < height, $"the loader bar at ({bar.X:0}, {bar.Y:0}) is not whole in the window");
+            var title = loader.Single("Title").screen;
+            Assert.True(title.Y > 0 && title.Y < bar.Y, $"the title at ({title.X:0}, {title.Y:0}) is not above the bar in the window");
+        }
+
         var run = tour.Run("menu", """
             wait-scene MainMenu 60
             wait 3

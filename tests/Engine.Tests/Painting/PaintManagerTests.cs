@@ -146,3 +146,23 @@ public class PaintManagerTests
         Assert.Equal(0f, Pixel(paint, 200 + 90, 100).a);
     }
 }
+
+public class PaintControllerTests
+{
+    [Fact]
+    public void Each_scene_opened_starts_with_the_brush_in_hand_at_its_defaults()
+    {
+        using var t = new TestWorld();
+        t.Scene("Paint", _ => { });
+        t.world.Scenes.LoadSceneNow("Paint");
+        var first = PaintController.instance;
+        first.tool = PaintTool.Erase;
+        first.brush.size = 3;
+        Assert.Same(first, PaintController.instance);
+
+        t.world.Scenes.LoadSceneNow("Paint");
+        var again = PaintController.instance;
+        Assert.NotSame(first, again);
+        Assert.Equal((PaintTool.Brush, 1.2f, -1.5f), (again.tool, again.brush.size, again.brush.hardness));
+    }
+}

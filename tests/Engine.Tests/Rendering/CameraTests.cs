@@ -37,6 +37,28 @@ public class CameraTests
         Assert.Equal(sy / h, vp.Y, 4);
     }
 
+    [Theory]
+    // window, minimum width, grows upward; world x at the window's right edge, world y at its bottom edge
+    [InlineData(1280, 720, 1200f, false, 1000f, -562.5f)]
+    [InlineData(720, 1680, 0f, false, 241.07f, -562.5f)]
+    [InlineData(720, 1680, 1200f, false, 600f, -1400f)]
+    [InlineData(720, 1680, 1200f, true, 600f, -562.5f)]
+    public void A_portrait_window_keeps_the_least_width_by_seeing_more_height(int w, int h, float minimumWidth, bool upward, float rightX, float bottomY)
+    {
+        using var t = new TestWorld();
+        var cam = MakeCamera(t, w, h);
+        cam.minimumWidth = minimumWidth;
+        cam.growsUpward = upward;
+        var corner = cam.ScreenToWorldPoint(new Vector3(w, h, 10));
+        Assert.Equal(rightX, corner.X, 1);
+        Assert.Equal(bottomY, corner.Y, 1);
+        // What is drawn is what the camera says it sees.
+        t.host.Step();
+        Assert.Equal(cam.view, DrawnView(t));
+    }
+
+    static CameraView DrawnView(TestWorld t) => t.world.GetService<IRenderDevice>() is NullRenderDevice d && d.lastList is { } list ? list.view : default;
+
     [Fact]
     public void A_moved_and_turned_camera_sees_the_world_from_its_place()
     {

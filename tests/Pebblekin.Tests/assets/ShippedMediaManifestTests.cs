@@ -12,7 +12,7 @@ namespace Pebblekin.Tests.Assets;
 public partial class ShippedMediaManifestTests
 {
     private static readonly string[] GeneratedFolders =
-        ["Resources/Sprites", "Resources/Sounds", "Resources/Music", "Resources/Narration", "StreamingAssets/Video", "StreamingAssets/BundleVideos"];
+        ["Resources/Sprites", "Resources/Sounds", "Resources/Music", "Resources/Narration", "Resources/Books", "StreamingAssets/Video", "StreamingAssets/BundleVideos"];
 
     [Fact]
     public void Every_listed_file_exists_with_its_listed_size_and_every_generated_file_is_listed()

@@ -5,6 +5,7 @@ using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Hosting;
 using Hollowbay.Engine.Input;
 using Pebblekin.Scenes;
+using Pebblekin.Tests.Video.Player;
 using Quaverly;
 using IVideoDecoder = Hollowbay.Engine.Video.IVideoDecoder;
 using EngineVideoClip = Hollowbay.Engine.Video.VideoClip;
@@ -14,7 +15,7 @@ namespace Pebblekin.Tests.Books;
 
 /// <summary>
 /// The "BookReader" scene on the headless host at a fixed 0.05 s step, with books made in code whose page
-/// videos the test decoder plays, and a scripted finger driven in window pixels (1280 × 720).
+/// videos the fake decoder plays (4 s each), and a scripted finger driven in window pixels (1280 × 720).
 /// </summary>
 public sealed class BookWorld : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class BookWorld : IDisposable
     public string assetsDir => Path.Combine(_root, "assets");
     public GameHost host { get; }
     public World world => host.world;
-    public PageVideoDecoder decoder { get; } = new();
+    public FakeVideoDecoder decoder { get; } = new();
     public List<string> log { get; } = new();
     public ScriptedInputSource finger => FingerInput.Of(world).scripted;
     public static readonly Vector2 Centre = new(640, 360);
@@ -54,7 +55,7 @@ public sealed class BookWorld : IDisposable
             pages = Enumerable.Range(0, pages).Select(i =>
             {
                 var file = Path.Combine(folder, $"{title}-{i}.mp4");
-                File.WriteAllText(file, brokenVideos.Contains(i) ? "broken" : "video");
+                File.WriteAllText(file, brokenVideos.Contains(i) ? "broken" : FakeVideoDecoder.Video(4));
                 return new Page { Title = $"Page {i + 1}", pharase = Phrase($"{title} page {i}."), clip = new EngineVideoClip(file) };
             }).ToArray(),
         };

@@ -4,7 +4,7 @@ using Hollowbay.Engine.Animation;
 using Hollowbay.Engine.UI;
 using Pebblekin.Scenes;
 
-namespace Pebblekin.Tests.games;
+namespace Pebblekin.Tests.Games;
 
 public class AlphabetGameManagerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Physics2D;
 
-namespace Pebblekin.Tests.games;
+namespace Pebblekin.Tests.Games;
 
 public class MemoryGameManagerTests
 {

@@ -4,7 +4,7 @@ using Hollowbay.Engine.Animation;
 using Hollowbay.Engine.Input;
 using Pebblekin.Scenes;
 
-namespace Pebblekin.Tests.games;
+namespace Pebblekin.Tests.Games;
 
 /// <summary>
 /// The memory game scene as the app builds it, on the headless 1280 x 720 window, with stand-in pictures

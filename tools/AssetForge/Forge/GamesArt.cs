@@ -50,7 +50,7 @@ public sealed class GamesArt : IForgeStep
             o.Png(animals + file + ".png", Art.Sticker(Art.Emoji(emoji, 440), 18, 11, 12), $"the alphabet game's {file} (a sticker picture, shown on the stage)");
 
         const string backgrounds = "Resources/Sprites/Backgrounds/";
-        o.Png(backgrounds + "Memory.png", Table(), "memory game: a teal table cloth with soft polka dots; fixed behind the cards");
+        o.Png(backgrounds + "Memory.png", Table(), "memory game: a sunny table cloth with soft polka dots, so the teal cards stand out; fixed behind the cards");
         o.Png(backgrounds + "AlphabetDefault.png", BackgroundArt.Sky(Rgba.Hex("#6EC9FF"), Rgba.Hex("#E6F8FF"), Palette.Sun, Rgba.Hex("#BFE6F7"), Rgba.Lerp(Palette.Leaf, Rgba.Hex("#E6F8FF"), 0.25f), stars: 0, seed: 21),
             "alphabet game before a letter is pressed: a sunny sky over green hills");
         var skies = new (Rgba Top, Rgba Bottom, Rgba Glow, Rgba Far, Rgba Near, string What)[]
@@ -142,7 +142,7 @@ public sealed class GamesArt : IForgeStep
     {
         const int W = BackgroundArt.W, H = BackgroundArt.H;
         var c = new Canvas(W, H);
-        var cloth = Paints.Vertical(Rgba.Hex("#5FE0CF"), Rgba.Hex("#17A896"), 0, H);
+        var cloth = Paints.Vertical(Rgba.Hex("#FFEDB0"), Rgba.Hex("#FFC25C"), 0, H);
         Painter.Rows(c, (x, y) =>
         {
             // Soft polka dots in rows, offset every other row, over a gentle light from the top.
@@ -150,9 +150,9 @@ public sealed class GamesArt : IForgeStep
             float ox = ((int)MathF.Floor(gy) % 2 == 0) ? 0 : 0.5f;
             float dx = gx + ox - MathF.Floor(gx + ox) - 0.5f, dy = gy - MathF.Floor(gy) - 0.5f;
             float dot = Painter.SmoothStep(0.2f, 0.17f, MathF.Sqrt(dx * dx + dy * dy));
-            var col = Rgba.Lerp(cloth(x, y), Palette.White, dot * 0.16f);
+            var col = Rgba.Lerp(cloth(x, y), Palette.White, dot * 0.35f);
             float vx = (x - W / 2f) / W, vy = (y - H / 2f) / H;
-            col = Rgba.Lerp(col, Palette.Ink, Math.Clamp((vx * vx + vy * vy) * 0.5f, 0, 0.18f));
+            col = Rgba.Lerp(col, Palette.Tangerine, Math.Clamp((vx * vx + vy * vy) * 0.9f, 0, 0.3f));
             c.Blend((int)x, (int)y, col, 1);
         });
         return c;

@@ -35,27 +35,35 @@ public sealed class MusicArt : IForgeStep
     public void Run(Output o)
     {
         var w = Render();
-        var tmp = Path.Combine(Path.GetTempPath(), $"assetforge-music-{Environment.ProcessId}.wav");
+        Encode(o, w, "Resources/Music/MenuLoop.ogg", "4", $"{w.Seconds:F2} s loop ({Bpm} bpm, 16 bars), 44.1 kHz stereo",
+            "main-menu music: loops seamlessly end to start; play with loop on through the Music group");
+    }
+
+    /// <summary>Encodes a rendered loop to Ogg Vorbis at the quality given and records it.</summary>
+    public static void Encode(Output o, Wave w, string rel, string quality, string size, string purpose)
+    {
+        var tmp = Path.Combine(Path.GetTempPath(), $"assetforge-music-{Environment.ProcessId}-{Path.GetFileNameWithoutExtension(rel)}.wav");
         File.WriteAllBytes(tmp, w.ToWav());
         try
         {
-            var rel = "Resources/Music/MenuLoop.ogg";
-            Ffmpeg.EncodeAudio(tmp, o.Full(rel), ["-c:a", "libvorbis", "-q:a", "4"]);
-            o.Written(rel, $"{w.Seconds:F2} s loop ({Bpm} bpm, 16 bars), 44.1 kHz stereo",
-                "main-menu music: loops seamlessly end to start; play with loop on through the Music group");
+            Ffmpeg.EncodeAudio(tmp, o.Full(rel), ["-c:a", "libvorbis", "-q:a", quality]);
+            o.Written(rel, size, purpose);
         }
         finally { File.Delete(tmp); }
     }
 
-    public static Wave Render()
+    public static Wave Render() => Render(Bpm, Bars, Tune);
+
+    /// <summary>A loop of the bars' chords under the tune (eighth notes, 0 a rest), with bass, marimba taps and drums.</summary>
+    public static Wave Render(float bpm, (int Root, int[] Triad)[] bars, int[][] tune)
     {
-        float beat = 60f / Bpm, bar = beat * 4, eighth = beat / 2;
-        var w = new Wave((int)Math.Round(Bars.Length * bar * Wave.Rate));
+        float beat = 60f / bpm, bar = beat * 4, eighth = beat / 2;
+        var w = new Wave((int)Math.Round(bars.Length * bar * Wave.Rate));
         var rng = new Rng(5);
-        for (int b = 0; b < Bars.Length; b++)
+        for (int b = 0; b < bars.Length; b++)
         {
             double t0 = b * bar;
-            var (root, triad) = Bars[b];
+            var (root, triad) = bars[b];
             Synth.Pad(w, t0, [.. triad.Select(n => (float)n)], bar * 0.95f, 0.16f, wrap: true);
             // Bass: root, fifth, octave bounce.
             int[] bassLine = [root, root + 7, root + 12, root + 7];
@@ -65,7 +73,7 @@ public sealed class MusicArt : IForgeStep
                 foreach (var n in triad) Synth.Marimba(w, t0 + k * beat + eighth, n, 0.1f, 0.07f, (n - 62) / 10f, wrap: true);
             for (int k = 0; k < 8; k++)
             {
-                int note = Tune[b][k];
+                int note = tune[b][k];
                 if (note > 0) Synth.Bell(w, t0 + k * eighth, note, 0.2f, 0.15f * MathF.Sin(b + k), 0.7f, wrap: true);
             }
             // Drums: kick on 1 and 3, shaker on eighths, a clap on 2 and 4.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using AssetForge.Imaging;
 
 namespace AssetForge.Media;
@@ -11,7 +10,6 @@ public static class LoopVideo
 {
     public static void Encode(string outFile, int width, int height, int fps, int frames, Func<int, Canvas> frame, int crf = 28)
     {
-        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
         string[] args =
         [
             "-hide_banner", "-loglevel", "error", "-y",
@@ -20,13 +18,6 @@ public static class LoopVideo
             "-g", fps.ToString(), "-threads", "4", "-movflags", "+faststart",
             .. Ffmpeg.Exact, outFile,
         ];
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start ffmpeg");
-        var err = p.StandardError.ReadToEndAsync();
-        var stdin = p.StandardInput.BaseStream;
-        for (int i = 0; i < frames; i++) stdin.Write(frame(i).ToRgba8());
-        stdin.Close();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException("ffmpeg failed: " + err.Result);
+        VideoEncoder.PipeFrames(args, frames, frame);
     }
 }

@@ -18,7 +18,6 @@ public static class VideoEncoder
         File.WriteAllBytes(wav, sound.ToWav());
         try
         {
-            var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
             string[] args =
             [
                 "-hide_banner", "-loglevel", "error", "-y",
@@ -31,16 +30,23 @@ public static class VideoEncoder
                 "-movflags", "+faststart",
                 .. Ffmpeg.Exact, outFile,
             ];
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start ffmpeg");
-            var err = p.StandardError.ReadToEndAsync();
-            var stdin = p.StandardInput.BaseStream;
-            for (int i = 0; i < frames; i++) stdin.Write(frame(i).ToRgba8());
-            stdin.Close();
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException("ffmpeg failed: " + err.Result);
+            PipeFrames(args, frames, frame);
         }
         finally { File.Delete(wav); }
+    }
+
+    /// <summary>Runs ffmpeg with <paramref name="args"/> (its input "-" raw RGBA) and streams the drawn frames into it.</summary>
+    public static void PipeFrames(string[] args, int frames, Func<int, Canvas> frame)
+    {
+        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start ffmpeg");
+        var err = p.StandardError.ReadToEndAsync();
+        var stdin = p.StandardInput.BaseStream;
+        for (int i = 0; i < frames; i++) stdin.Write(frame(i).ToRgba8());
+        stdin.Close();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("ffmpeg failed: " + err.Result);
     }
 
     /// <summary>A JPEG still (for thumbnails), through ffmpeg's encoder with the same exactness switches.</summary>

@@ -22,7 +22,7 @@ public sealed class BookArt : IForgeStep
 
     public void Run(Output o)
     {
-        o.Png("Resources/Sprites/Books/PageFrame.png", PageFrame(), "book screen: the frame around a page's moving picture (its hole is 1440 x 810, centred)");
+        o.Png("Resources/Sprites/Books/PageFrame.png", PageFrame(), "book screen: the frame around a page's moving picture (its hole is 1280 x 720, centred)");
         o.Png("Resources/Sprites/Books/TextPanel.png", TextPanel(), "book screen: the cream band the page's words stand on (1900 x 250 inside its outline)");
         foreach (var story in Stories.All) Book(o, story);
         var shelf = JsonSerializer.SerializeToUtf8Bytes(new { books = Stories.All.Select(s => s.Folder).ToArray() }, new JsonSerializerOptions { WriteIndented = true });
@@ -155,10 +155,10 @@ public sealed class BookArt : IForgeStep
 
     static Canvas PageFrame()
     {
-        const int W = 1520, H = 890;
+        const int W = 1360, H = 800;
         var c = new Canvas(W, H);
-        var outer = Shapes.RoundRect(W / 2f, H / 2f, 742, 427, 56);
-        var hole = Shapes.RoundRect(W / 2f, H / 2f, 720, 405, 36);
+        var outer = Shapes.RoundRect(W / 2f, H / 2f, 662, 382, 52);
+        var hole = Shapes.RoundRect(W / 2f, H / 2f, 640, 360, 32);
         Painter.Draw(c, Shapes.Subtract(outer, hole), new Style
         {
             Fill = Paints.Vertical(Palette.White, Palette.Cream, 0, H), OutlineWidth = 8, Outline = Palette.Ink, Softness = 2,

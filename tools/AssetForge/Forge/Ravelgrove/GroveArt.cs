@@ -51,7 +51,7 @@ public sealed class GroveArt : IForgeStep
             o.Png(Dir + name + ".png", Sticker(Art.Emoji(emoji, size)), purpose);
         o.Png(Dir + "Tree.png", GroveScenery.BigTree(day, 800), "the big tree at the west end (800 x 800, the foot of its trunk 24 units above the bottom edge); shakes when tapped");
         o.Png(Dir + "Cloud.png", RainCloud(460), "the friendly rain cloud above the flower: puffs and rains on it when tapped");
-        o.Png(Dir + "RainDrop.png", Sticker(Art.Emoji("droplet", 44)), "one rain drop (a particle of the cloud's rain)");
+        o.Png(Dir + "RainDrop.png", RainDrop(48), "one rain drop, a round bead (particles turn at random, so it must look the same any way up)");
         o.Png(Dir + "Pond.png", Pond(1000, 230), "the pond (1000 x 230); ripples and a leaping fish when tapped");
         o.Png(Dir + "LilyPad.png", LilyPad(300), "the lily pad the frog sits on");
         o.Png(Dir + "Ripple.png", Ripple(300), "a ripple ring on the water: grow it and fade it");
@@ -96,6 +96,20 @@ public sealed class GroveArt : IForgeStep
         Painter.Fill(c, Shapes.Intersect(smile, (x, y) => ey + w * 0.02f - y), Paints.Solid(Palette.Ink));
         foreach (var sx in new[] { -1f, 1f })
             Painter.Fill(c, Shapes.Ellipse(m + sx * w * 0.19f, ey + w * 0.05f, w * 0.035f, w * 0.02f), Paints.Solid(Palette.Bubblegum.WithAlpha(0.7f)));
+        return c;
+    }
+
+    public static Canvas RainDrop(int size)
+    {
+        var c = new Canvas(size, size);
+        float m = size / 2f;
+        var bead = Shapes.Circle(m, m, size * 0.36f);
+        Painter.Draw(c, bead, new Style
+        {
+            Fill = Paints.Radial(Rgba.Hex("#BDEBFF"), Palette.Ocean.Shade(0.15f), m - size * 0.1f, m - size * 0.1f, size * 0.45f),
+            OutlineWidth = size * 0.06f, Outline = Palette.Ocean.Shade(-0.4f), Softness = 1.5f,
+        });
+        Painter.Fill(c, Shapes.Circle(m - size * 0.1f, m - size * 0.12f, size * 0.08f), Paints.Solid(Palette.White.WithAlpha(0.9f)), 1.2f);
         return c;
     }
 
