@@ -39,17 +39,11 @@ public static class MainMenuSceneBuilder
         ("VideosButton", "Videos", null, 1),
         ("BooksButton", "Books", SceneNames.BookReader, BookRingIndex),
         ("RavelgroveButton", "Ravelgrove", SceneNames.Ravelgrove, RavelgroveRingIndex),
-        ("ColoringButton", "Coloring", "Gallery", -1),
+        ("ColoringButton", "Coloring", SceneNames.Gallery, -1),
+        ("FreePaintButton", "FreePaint", SceneNames.FreePaint, -1),
         ("MemoryButton", "Memory", "MemoryGame", -1),
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
     };
-
-    /// <summary>
-    /// Until the gallery is part of the app, the coloring button opens the coloring screen itself (on its demo
-    /// picture); registering "Gallery" puts the gallery back in between, with no change here.
-    /// </summary>
-    static string? StandIn(World world, string? scene)
-        => scene == "Gallery" && !world.Scenes.IsRegistered(scene) ? SceneNames.ColoringBook : scene;
 
     public static void Build(Scene scene)
     {
@@ -109,7 +103,6 @@ public static class MainMenuSceneBuilder
     {
         var (ring, layer) = Ring("MainRing", MainRingRadius, 8, 0.05f, MainRingCamera);
         layer.buttonItems = Activities
-            .Select(a => a with { scene = StandIn(world, a.scene) })
             .Where(a => a.scene is null || world.Scenes.IsRegistered(a.scene))
             .Select(a => new MainMenuButton
             {

@@ -26,6 +26,10 @@ public static class SceneCatalog
 
         world.Scenes.Register(SceneNames.BookReader, BookReaderSceneBuilder.Build);
 
+        world.Scenes.Register(SceneNames.Gallery, GallerySceneBuilder.Build);
+
+        world.Scenes.Register(SceneNames.FreePaint, FreePaintSceneBuilder.Build);
+
         world.Scenes.Register(MemoryGameSceneBuilder.SceneName, MemoryGameSceneBuilder.Build);
 
         world.Scenes.Register(AlphabetGameSceneBuilder.SceneName, AlphabetGameSceneBuilder.Build);

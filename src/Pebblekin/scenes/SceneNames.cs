@@ -12,4 +12,6 @@ public static class SceneNames
     public const string Ravelgrove = "Ravelgrove";
     public const string ColoringBook = "ColoringBook";
     public const string BookReader = "BookReader";
+    public const string Gallery = "Gallery";
+    public const string FreePaint = "FreePaint";
 }

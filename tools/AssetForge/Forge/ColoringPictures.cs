@@ -41,7 +41,7 @@ public sealed class ColoringPictures : IForgeStep
     static string Hex(Rgba c) => $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}";
     static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 
-    static void Make(Output o, Picture p)
+    public static void Make(Output o, Picture p)
     {
         string dir = $"Resources/Coloring/{p.Name}/";
         int n = p.Regions.Length;

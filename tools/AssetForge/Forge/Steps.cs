@@ -17,6 +17,7 @@ public static class Steps
         new CheerArt(),
         new ColoringPictures(),
         new ColoringScreenArt(),
+        new GalleryArt(),
         new CheerSounds(),
         new GamesArt(),
         new GameSounds(),

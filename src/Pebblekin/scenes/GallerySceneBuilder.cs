@@ -1,0 +1,108 @@
+using System.Numerics;
+using Hollowbay.ColoringBook;
+using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
+using Hollowbay.Engine.UI;
+using static Pebblekin.Scenes.GameSceneParts;
+
+namespace Pebblekin.Scenes;
+
+/// <summary>
+/// The gallery: a row of big tilted cards on the coloring screen's soft backdrop, one per shipped coloring
+/// picture, that scrolls sideways under the finger; each card shows the picture coloured in on a mat, wears
+/// a face, and a star once the picture has been finished. The gallery's music and the overlay.
+/// </summary>
+public static class GallerySceneBuilder
+{
+    public const string SceneName = SceneNames.Gallery;
+    public const string PanelName = "GalleryPanel";
+    public static readonly Vector2 CardSize = new(600, 530);
+
+    /// <summary>The card colours in turn: bright, and light enough that the ink outline reads on every one.</summary>
+    public static readonly Color32[] CardColours =
+    {
+        new(0xFF, 0x8F, 0xC7), new(0xFF, 0xD2, 0x3F), new(0x1F, 0xC8, 0xB4), new(0x9B, 0x5D, 0xE5),
+        new(0x6E, 0xC9, 0xFF), new(0xFF, 0x9F, 0x1C), new(0x6B, 0xCB, 0x50),
+    };
+
+    public static void Build(Scene scene)
+    {
+        Camera(Color.FromBytes(0xCF, 0xF1, 0xFF));
+        var backdrop = new GameObject("Backdrop");
+        backdrop.transform.position = new Vector3(0, 0, 20);
+        var renderer = backdrop.AddComponent<SpriteRenderer>();
+        renderer.sprite = MenuArt.Sprite("Sprites/Coloring/Backdrop");
+        renderer.sortingOrder = -100;
+        float cover = Math.Max(2.05f, 2 * Hollowbay.Engine.Camera.DefaultOrthographicSize * Math.Max(1, Screen.width) / Math.Max(1, Screen.height) / 1218f + 0.02f);
+        backdrop.transform.localScale = new Vector3(cover, cover, 1);
+
+        var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
+        Music();
+        var content = BuildPanel();
+
+        var controller = new GameObject("GalleryManager");
+        var gallery = controller.AddComponent<GalleryManager>();
+        gallery.pictureFiles = PictureCatalogue.Load();
+        gallery.buttonColorVariants = CardColours;
+        gallery.buttonVariants = new[] { CardTemplate("CardRound"), CardTemplate("CardScallop") };
+        gallery.scrollViewContent = content.gameObject;
+        gallery.activityUI = overlay.gameObject;
+        gallery.bgMusic = Resources.Load<AudioClip>("Music/GalleryLoop") ?? Resources.Load<AudioClip>("Music/MenuLoop");
+    }
+
+    /// <summary>The scrolling panel between the overlay's buttons and the bottom; its "Content" row lays the cards out.</summary>
+    static RectTransform BuildPanel()
+    {
+        var canvas = UiObjects.CreateCanvas("GalleryCanvas", new Vector2(2436, 1125), 0.5f, sortingOrder: 5);
+        var panel = UiObjects.Create(PanelName, canvas.transform);
+        panel.Stretch();
+        panel.offsetMin = new Vector2(0, 40);
+        panel.offsetMax = new Vector2(0, -290);
+        var scroll = panel.gameObject.AddComponent<ScrollRect>();
+
+        var viewport = UiObjects.Create("Viewport", panel);
+        viewport.Stretch();
+        viewport.gameObject.AddComponent<RectMask2D>();
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
+
+        var content = UiObjects.Create("Content", viewport);
+        content.anchorMin = new Vector2(0, 0);
+        content.anchorMax = new Vector2(0, 1);
+        content.pivot = new Vector2(0, 0.5f);
+        content.sizeDelta = Vector2.Zero;
+        content.anchoredPosition = Vector2.Zero;
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.childAlignment = TextAnchor.MiddleLeft;
+        row.spacing = 70;
+        row.padding = new RectOffset(110, 110, 0, 0);
+        content.gameObject.AddComponent<ContentSizeFitter>().fitWidth = true;
+        scroll.viewport = viewport;
+        scroll.content = content;
+        return content;
+    }
+
+    /// <summary>A card: the tinted body the whole card presses with, the mat and thumbnail, a face peeking over the top and the hidden star.</summary>
+    static GameObject CardTemplate(string look)
+    {
+        var root = GameObject.CreateTemplate(look);
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = CardSize;
+        var body = UiObjects.Create("Body", rt, CardSize);
+        var bodyImage = OverlayBuilder.Picture(body, "Sprites/Gallery/" + look, Color.white);
+        var mat = UiObjects.Create("Mat", rt, new Vector2(470, 362), new Vector2(0, -22));
+        OverlayBuilder.Picture(mat, "Sprites/Gallery/Mat", Color.white).raycastTarget = false;
+        var thumbnail = UiObjects.Create("Thumbnail", mat, new Vector2(440, 334));
+        thumbnail.gameObject.AddComponent<Image>().raycastTarget = false;
+        var face = UiObjects.Create("Face", rt, new Vector2(200, 110), new Vector2(0, 232));
+        OverlayBuilder.Picture(face, "Sprites/Gallery/CardFace", Color.white).raycastTarget = false;
+        var star = UiObjects.Create("FinishedStar", rt, new Vector2(150, 150), new Vector2(235, 200));
+        OverlayBuilder.Picture(star, "Sprites/Gallery/Finished", Color.white).raycastTarget = false;
+        star.gameObject.SetActive(false);
+        root.AddComponent<Button>().targetGraphic = bodyImage;
+        var card = root.AddComponent<GalleryButtonManager>();
+        card.body = body.gameObject;
+        card.thumbnail = thumbnail.gameObject;
+        card.finishedBadge = star.gameObject;
+        return root;
+    }
+}
