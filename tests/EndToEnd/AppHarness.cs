@@ -45,7 +45,8 @@ public static class AppHarness
         var output = Path.Combine(AppContext.BaseDirectory, "e2e-output", testName);
         if (Directory.Exists(output)) Directory.Delete(output, true);
         Directory.CreateDirectory(output);
-        var data = Path.Combine(Path.GetTempPath(), "pebblekin-e2e", Guid.NewGuid().ToString("N"));
+        // Kept with the run's output (replaced by the next run of the same test), not left in the temporary folder.
+        var data = Path.Combine(output, "data");
         Directory.CreateDirectory(data);
         var scriptFile = Path.Combine(output, "script.txt");
         File.WriteAllText(scriptFile, script.Replace("{out}", output));

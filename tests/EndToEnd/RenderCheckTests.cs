@@ -92,6 +92,9 @@ public class RenderCheckTests(ITestOutputHelper output)
         Assert.True(File.Exists(grabbed), "ffmpeg could not read the display");
         File.Copy(grabbed, Path.Combine(run.outputDir, "shown.png"), overwrite: true);
         var shown = new Screenshot(grabbed);
+        File.Copy(log, Path.Combine(run.outputDir, "window.log"), overwrite: true);
+        Engine.Tests.TestFolders.Remove(grabbed);
+        Engine.Tests.TestFolders.Remove(log);
         var drawn = new Screenshot(run.OutputFile("drawn.png"));
         Assert.Equal((drawn.width, drawn.height), (shown.width, shown.height));
         var wrong = new List<string>();

@@ -51,6 +51,8 @@ public class UiMouseTests(ITestOutputHelper output)
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(2))) p.Kill(entireProcessTree: true);
         output.WriteLine(stderr.Result);
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}\n{(File.Exists(log) ? File.ReadAllText(log) : "(no log)")}");
+        var logText = File.Exists(log) ? File.ReadAllText(log) : "(no log)";
+        Engine.Tests.TestFolders.Remove(dir);
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}\n{logText}");
     }
 }

@@ -23,7 +23,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(dataDir);
     }
 }
 

@@ -16,6 +16,7 @@ public class AppOptionsTests
         Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
         Assert.Equal(0.02, o.fixedStep);
         Assert.Equal("pebblekin://book/3", o.deepLink);
+        Engine.Tests.TestFolders.Remove(dir);
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public class AppOptionsTests
             Assert.Contains(Path.Combine(dir, "pebblekin.json"), e.Message);
             Assert.DoesNotContain("\n", e.Message);
         }
-        finally { Directory.Delete(dir, true); }
+        finally { Engine.Tests.TestFolders.Remove(dir); }
     }
 
     [Fact]
@@ -97,6 +98,6 @@ public class AppOptionsTests
             Assert.Null(o.scene);
             Assert.Equal((800, 600, true, 0.05), (o.windowWidth, o.windowHeight, o.fullscreen, o.fixedStep));
         }
-        finally { Directory.Delete(dir, true); }
+        finally { Engine.Tests.TestFolders.Remove(dir); }
     }
 }

@@ -21,6 +21,6 @@ public sealed class HeadlessApp : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(dataDir);
     }
 }

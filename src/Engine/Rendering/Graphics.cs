@@ -49,7 +49,4 @@ public static class Graphics
             }
         return x0 > x1 ? default : Rect.MinMax(x0, y0, x1, y1);
     }
-
-    /// <summary>The pixel size of a rectangle of world units seen by a camera, for painting at the right resolution.</summary>
-    public static Vector2 WorldToPixelScale(CameraView view) => new(view.pixelWidth / (2 * view.halfWidth), view.pixelHeight / (2 * view.halfHeight));
 }

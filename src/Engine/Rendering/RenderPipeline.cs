@@ -36,8 +36,6 @@ public sealed class RenderPipeline : IFrameSystem
         if (!_contributors.Contains(contributor)) _contributors.Add(contributor);
     }
 
-    public void RemoveContributor(IDrawListContributor contributor) => _contributors.Remove(contributor);
-
     public void Run(World world)
     {
         Build();

@@ -37,8 +37,6 @@ public sealed class ShaderLibrary
 
     public void Register(Shader shader) => _shaders[shader.name] = shader;
 
-    public bool TryFind(string name, out Shader shader) => _shaders.TryGetValue(name, out shader!);
-
     public Shader? Find(string name)
     {
         if (_shaders.TryGetValue(name, out var s)) return s;

@@ -51,9 +51,6 @@ public sealed class TextMesh : Behaviour, IMeshSource
     }
     public Texture? currentTexture => effectiveFont.atlas;
 
-    /// <summary>Marks the mesh for rebuilding, after an outside change to the font.</summary>
-    public void SetDirty() => _dirty = true;
-
     void Rebuild()
     {
         if (_mesh is null || !ReferenceEquals(_mesh.owner, this)) _dirty = true;

@@ -131,8 +131,6 @@ public sealed class RemoteConfigService
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public IReadOnlyCollection<string> GetKeys() => _values.Keys;
-
     public string GetString(string key, string defaultValue = "")
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;

@@ -85,7 +85,8 @@ public class WebRequestHelper
     /// call for the same address asks only for the rest, and the server's answer decides: the rest of the same
     /// file is appended, a whole (changed) file starts afresh. The kept part never stands at the target's path.
     /// </summary>
-    public async Task<bool> DownloadFileResumable(string path, string url, Action<float>? onProgress, int timeout)
+    /// <returns>Whether the whole file is at <paramref name="path"/>, and the last HTTP status (0: no answer came).</returns>
+    public async Task<(bool ok, int status)> DownloadFileResumable(string path, string url, Action<float>? onProgress, int timeout)
     {
         var partial = ResumablePart.For(path, url);
         var options = partial.ResumeOptions();
@@ -97,14 +98,15 @@ public class WebRequestHelper
             partial.Discard();
             transfer = await Transfer(partial.dataPath, url, onProgress, timeout, new HttpGetOptions());
         }
+        int status = transfer?.statusCode ?? 0;
         if (transfer?.result == HttpTransferResult.Success)
         {
             partial.ForgetAbout();
-            return Place(partial.dataPath, path, url);
+            return (Place(partial.dataPath, path, url), status);
         }
         if (transfer is { result: HttpTransferResult.ConnectionError, statusCode: 200 or 206 }) partial.Keep(transfer);
         else if (transfer is null || transfer.result != HttpTransferResult.ProtocolError) partial.Discard();
-        return false;
+        return (false, status);
     }
 
     /// <summary>
@@ -180,7 +182,7 @@ public class WebRequestHelper
             Debug.LogWarning("No image decoder is available; pictures stay blank.");
             return texture;
         }
-        var image = await Task.Run(() => DecodeFitted(codec, bytes, maxWidth));
+        var image = await OffTheFrameLoop(() => DecodeFitted(codec, bytes, maxWidth));
         if (image is { } d)
         {
             texture.SetData(d.width, d.height, d.rgba);
@@ -193,6 +195,13 @@ public class WebRequestHelper
         else Debug.LogWarning($"The picture '{SafeAddress.ForLog(filePath)}' is not a picture that can be read; it stays blank.");
         return texture;
     }
+
+    /// <summary>
+    /// Work on a thread of its own rather than the shared pool: a ring of thumbnails decodes at once, and a
+    /// pool kept busy by other work (downloads, a loaded machine) would leave them blank for seconds.
+    /// </summary>
+    public static Task<T> OffTheFrameLoop<T>(Func<T> work)
+        => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The width, in pixels, no thumbnail needs to exceed: the menu shows one 720 world units wide.</summary>
     public const int ThumbnailWidth = 720;

@@ -33,7 +33,9 @@ public static class ColoringBookSceneBuilder
         camera.AddComponent<Camera>().backgroundColor = Color.FromBytes(0xCF, 0xF1, 0xFF);
         var backdrop = Picture("Backdrop", camera.transform, "Sprites/Coloring/Backdrop", -100);
         backdrop.transform.localPosition = new Vector3(0, 0, 20);
-        CoverView(backdrop.transform);
+        // Drawn at least at twice its size, and larger when the window's shape needs more to cover.
+        backdrop.transform.localScale = new Vector3(2.05f, 2.05f, 1);
+        backdrop.AddComponent<CoverView>();
 
         var frame = Picture(FrameName, null, "Sprites/Coloring/Frame", -10);
         PlaceFrame(frame.transform);
@@ -55,17 +57,9 @@ public static class ColoringBookSceneBuilder
         var refit = controller.AddComponent<WindowResizeListener>();
         refit.onResized = () =>
         {
-            CoverView(backdrop.transform);
             PlaceFrame(frame.transform);
             if (GameObject.Find(ColoringBookManager.ContainerName) is { } container) manager.fitToScreenToFrame(container, manager.pictureBounds);
         };
-    }
-
-    /// <summary>The backdrop at least at twice its size, enough to cover the view of the window.</summary>
-    static void CoverView(Transform backdrop)
-    {
-        float cover = Math.Max(2.05f, 2 * Camera.DefaultOrthographicSize * Math.Max(1, Screen.width) / Math.Max(1, Screen.height) / 1218f + 0.02f);
-        backdrop.localScale = new Vector3(cover, cover, 1);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Animation;
 using Hollowbay.Engine.Audio;
+using Hollowbay.Engine.Particles;
 using Hollowbay.Engine.Physics2D;
 using static Pebblekin.Scenes.GameSceneParts;
 
@@ -53,12 +54,25 @@ public static class MemoryGameSceneBuilder
         card.AddComponent<Animator>().runtimeAnimatorController = animations;
         Picture("Back", card.transform, "Sprites/Memory/CardBack", 0);
         Picture("Front", card.transform, "Sprites/Memory/Card" + face, 0).SetActive(false);
+        // Switched on by "Success": a burst of little stars as the pair jumps for joy.
+        var sparkles = new GameObject("Sparkles", card.transform);
+        var burst = sparkles.AddComponent<ParticleSystem>();
+        burst.sprite = MenuArt.Sprite("Sprites/Cheer/ParticleStar");
+        burst.count = 16;
+        burst.speed = 680;
+        burst.size = 90;
+        burst.lifetime = 0.8f;
+        burst.gravity = 500;
+        burst.sortingOrder = 5;
+        burst.playOnAwake = true;
+        sparkles.SetActive(false);
         return card;
     }
 
     /// <summary>
     /// Face down to start; "Front" turns the card over in a flip; "Fail" gives a little head shake and flips it
-    /// face down again; "Success" jumps for joy and shrinks away, and the card removes itself after a second.
+    /// face down again; "Success" jumps for joy in a burst of stars and shrinks away, and the card removes itself
+    /// after a second.
     /// </summary>
     static AnimatorController CardAnimations()
     {
@@ -90,7 +104,8 @@ public static class MemoryGameSceneBuilder
             .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1), (0.22f, 1.28f), (0.4f, 1.14f), (0.55f, 1.22f), (0.92f, 0)))
             .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0), (0.55f, 0), (0.92f, -160)))
             .SetActiveKeys("Back", (0, false))
-            .SetActiveKeys("Front", (0, true));
+            .SetActiveKeys("Front", (0, true))
+            .SetActiveKeys("Sparkles", (0, true));
         controller.AddState("Success", success).AddBehaviour(new DestroyBehaviour());
         controller.defaultState = "Idle";
         return controller;

@@ -108,7 +108,7 @@ public class WildMediaTour(ITestOutputHelper output)
         }
         finally
         {
-            try { Directory.Delete(content, true); } catch (IOException) { }
+            Engine.Tests.TestFolders.Remove(content);
         }
     }
 

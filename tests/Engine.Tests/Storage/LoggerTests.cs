@@ -20,6 +20,7 @@ public class LoggerTests
         log.Dispose();
         Assert.Equal(new[] { ("careful", LogType.Warning), ("broken", LogType.Error) }, seen);
         var written = File.ReadAllText(file);
+        TestFolders.Remove(file);
         Assert.Contains("[Warning] careful", written);
         Assert.Equal(2, written.Split("sending it on").Length - 1);
     }

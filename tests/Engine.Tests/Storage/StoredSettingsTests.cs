@@ -3,14 +3,18 @@ using Hollowbay.Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public class StoredSettingsTests
+public class StoredSettingsTests : IDisposable
 {
     static readonly string Dir = Path.Combine(Path.GetTempPath(), "hb-settings-tests");
+    readonly List<string> _made = new();
 
-    static (string path, Logger log, List<string> lines) Fresh()
+    public void Dispose() => _made.ForEach(TestFolders.Remove);
+
+    (string path, Logger log, List<string> lines) Fresh()
     {
         var dir = Path.Combine(Dir, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        _made.Add(dir);
         var log = new Logger(null, false);
         var lines = new List<string>();
         log.messageReceived += (m, _, type) => lines.Add($"{type}: {m}");

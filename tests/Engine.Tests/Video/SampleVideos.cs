@@ -43,6 +43,6 @@ public sealed class SampleVideos : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(dir);
     }
 }

@@ -9,9 +9,8 @@ public class FaderTests
     [Fact]
     public void A_default_fader_makes_its_group_transparent_one_second_after_its_scene_starts()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pk-fader", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        using var host = GameHost.CreateHeadless(dir, step: 0.1);
+        using var app = new HeadlessApp(step: 0.1);
+        var host = app.host;
         CanvasGroup group = null!;
         Fader fader = null!;
         host.world.Scenes.Register("Intro", _ =>

@@ -49,7 +49,7 @@ public class StartupHeadlessTests
         }
         finally
         {
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+            Engine.Tests.TestFolders.Remove(dataDir);
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class DecorationLayerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(_dir);
     }
 
     /// <summary>Counts the draws and hands out fixed values, so positions and scales are known.</summary>

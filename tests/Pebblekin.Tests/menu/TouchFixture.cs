@@ -89,6 +89,6 @@ public sealed class TouchFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(_dir);
     }
 }

@@ -63,6 +63,6 @@ public sealed class VideoButtonWorld : IDisposable
     {
         app.Dispose();
         server.Dispose();
-        try { Directory.Delete(_content, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(_content);
     }
 }

@@ -23,6 +23,6 @@ public sealed class NetTestWorld : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(dataDir);
     }
 }

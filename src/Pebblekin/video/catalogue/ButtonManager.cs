@@ -93,11 +93,8 @@ public class ButtonManager : Behaviour
         try
         {
             var cache = VideoCacheManager.Instance;
-            if (cache is not null)
-            {
-                ok = await cache.DownloadVideo(clip, SetFillLevel);
-                if (cache.Exists()) cache.isOffline = !ok;
-            }
+            // The cache notes whether the network answered (an error page sent as a video is no sign of being offline).
+            if (cache is not null) ok = await cache.DownloadVideo(clip, SetFillLevel);
         }
         finally
         {

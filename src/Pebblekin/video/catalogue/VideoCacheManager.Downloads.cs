@@ -67,7 +67,7 @@ public partial class VideoCacheManager
     {
         var codec = World.Require().GetService<IImageCodec>();
         if (codec is null) return true;
-        return await Task.Run(() =>
+        return await WebRequestHelper.OffTheFrameLoop(() =>
         {
             byte[] bytes;
             try { bytes = File.ReadAllBytes(file); }
@@ -89,13 +89,16 @@ public partial class VideoCacheManager
     /// Fetches one clip's video under a new file name; a connection that drops keeps what came for the next
     /// tap to resume. The whole file is checked before it counts: one that cannot play (an error page sent as
     /// a video) is thrown away with one line. On success the clip is marked cached and the database saved at
-    /// once, so a close right after keeps it. A failure leaves the clip as it was.
+    /// once, so a close right after keeps it. A failure leaves the clip as it was. <see cref="isOffline"/> says
+    /// afterwards whether any answer came.
     /// </summary>
     public async Task<bool> DownloadVideo(VideoClip clip, Action<float> onProgress)
     {
         var relative = Path.Combine(videosFolderPrefix, NewGuidText() + ".mp4");
         var full = Path.Combine(Application.persistentDataPath, relative);
-        var ok = await webRequestHelper.DownloadFileResumable(full, clip.videoUrl ?? "", onProgress, VideoTimeoutSeconds);
+        var (ok, status) = await webRequestHelper.DownloadFileResumable(full, clip.videoUrl ?? "", onProgress, VideoTimeoutSeconds);
+        // A server that answered, even with an error page, means the network is there.
+        isOffline = status == 0;
         if (!ok) return false;
         if (await VideoSystem.Of(World.Require()).decoder.CheckAsync(full) is { } problem)
         {

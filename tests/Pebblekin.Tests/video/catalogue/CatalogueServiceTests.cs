@@ -116,6 +116,6 @@ public sealed class CatalogueServiceTests : IDisposable
     {
         _service.Dispose();
         _http.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(_root);
     }
 }

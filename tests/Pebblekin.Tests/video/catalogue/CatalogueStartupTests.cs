@@ -82,7 +82,7 @@ public class CatalogueStartupTests
         }
         finally
         {
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+            Engine.Tests.TestFolders.Remove(dataDir);
         }
     }
 }

@@ -143,6 +143,6 @@ public sealed class CatalogueWorld : IDisposable
     {
         host.Dispose();
         server?.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(_root);
     }
 }

@@ -175,6 +175,8 @@ public class MediaCacheTests
         w.Init();
         var clip = w.manager.localClipsDb.clips[1];
         w.Media("videos/b.mp4", MediaFixtures.ErrorPage);
+        // As after an earlier fetch that found no network.
+        w.manager.isOffline = true;
 
         Assert.False(w.Run(w.manager.DownloadVideo(clip, _ => { })));
 
@@ -184,6 +186,8 @@ public class MediaCacheTests
         Assert.Empty(Directory.GetFiles(Path.Combine(w.dataDir, "video_caches")));
         Assert.Single(w.log, l => l == $"Warning: The video 'B' ({server.baseUrl}/videos/b.mp4) cannot be played (not a video); it was not kept, and a later tap fetches it again.");
         Assert.DoesNotContain(clip, w.manager.GetCachedClips());
+        // The server answered: no reason for the next tap to be told the device is offline.
+        Assert.False(w.manager.isOffline);
 
         // Once the server sends the video, the same clip is fetched and kept.
         w.Media("videos/b.mp4", "mp4 of b " + new string('v', 4000));

@@ -138,6 +138,6 @@ public sealed class PlayerWorld : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        Engine.Tests.TestFolders.Remove(_root);
     }
 }
