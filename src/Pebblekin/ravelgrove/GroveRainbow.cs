@@ -53,7 +53,8 @@ public class GroveRainbow : GroveThing
     void Show(bool on, float alpha)
     {
         isShown = on;
-        if (picture is not null) picture.color = new Color(1, 1, 1, on ? alpha : 0);
+        // Only the opacity: the picture keeps its tint (moonlight by night).
+        if (picture is not null) picture.color = picture.color.WithAlpha(on ? alpha : 0);
         if (GetComponent<Collider2D>() is { } hit) hit.enabled = on;
     }
 }

@@ -17,8 +17,10 @@ public static class RavelgroveThings
     public sealed record Layers(GameObject skyClouds, GameObject far, GameObject trees, GameObject ground, GameObject front);
 
     const float Ground = RavelgroveSceneBuilder.GroundY;
+    /// <summary>The tint of the grove's things by night: cooled and a little dimmed.</summary>
+    public static readonly Color Moonlight = new(0.74f, 0.78f, 0.98f);
 
-    public static void Build(Layers l, AudioMixerGroup? fx)
+    public static void Build(Layers l, AudioMixerGroup? fx, bool night = false)
     {
         var g = l.ground.transform;
 
@@ -125,7 +127,8 @@ public static class RavelgroveThings
         bee.flapsPerSecond = 14;
         Idle(bee.transform.Find("Body")!.gameObject, bob: 18, sway: 30, speed: 3.1f);
 
-        var sun = Thing<GroveSpinner>("Sun", l.far.transform, "Sun", new Vector3(420, 350, 0), -70, 190, fx, "SunBeam", bodyUp: 0);
+        // By night the moon takes the sun's place, and its beams bring out a moonlit rainbow.
+        var sun = Thing<GroveSpinner>(night ? "Moon" : "Sun", l.far.transform, night ? "Moon" : "Sun", new Vector3(420, 350, 0), -70, 190, fx, "SunBeam", bodyUp: 0);
         sun.turns = 1;
         sun.seconds = 1.3f;
         sun.swell = 0.2f;
@@ -136,6 +139,10 @@ public static class RavelgroveThings
             Idle(sway.transform.Find("Body")!.gameObject, bob: 0, sway: sway == tree.gameObject ? 0.8f : 3, speed: 1.3f);
         Idle(pebble.transform.Find("Body")!.gameObject, bob: 5, sway: 0, speed: 1.8f);
         Idle(cloud.transform.Find("Body")!.gameObject, bob: 10, sway: 0, speed: 0.9f);
+
+        if (!night) return;
+        foreach (var thing in l.ground.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (thing.gameObject.name is "Body" or "LilyPad" or "Fish") thing.color = thing.color * Moonlight;
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public class TitleScreenManagerTests
         Assert.False(w.buttonUsable);
         Assert.Equal("Hidden", w.buttonState);
 
-        w.decoder.ready = true;
+        w.LetVideoGo();
         w.app.host.StepFrames(2);
         Assert.Equal("FadeIn", w.buttonState);
         Assert.True(w.buttonUsable, "the button takes a finger from the first frame of its fade");
@@ -49,7 +49,7 @@ public class TitleScreenManagerTests
     public void Leaving_by_the_back_button_stops_the_title_music_and_leaving_by_the_go_button_carries_it_into_the_grove(string way)
     {
         using var w = new TitleScreenWorld(SceneNames.RavelgroveIntro);
-        w.decoder.ready = true;
+        w.LetVideoGo();
         w.Advance(2);
         var tune = w.music.clip;
         if (way == "back button") TitleScreenWorld.Click(w.manager.activityUI!.GetComponent<ActivityUIManager>()!.backButton!);
@@ -93,13 +93,14 @@ public class TitleScreenManagerTests
     [InlineData("no ffmpeg")]
     public void A_title_video_that_cannot_play_counts_as_prepared_so_the_button_still_fades_in(string fault)
     {
-        var broken = new HeldVideoDecoder { broken = true };
         using var w = fault switch
         {
-            "missing file" => new TitleScreenWorld(SceneNames.RavelgroveIntro, videoFile: Path.Combine(Path.GetTempPath(), "no-such-title-" + Guid.NewGuid().ToString("N") + ".mp4")),
-            "damaged file" => new TitleScreenWorld(SceneNames.RavelgroveIntro, otherDecoder: broken),
+            "missing file" => new TitleScreenWorld(SceneNames.RavelgroveIntro, video: null),
+            "damaged file" => new TitleScreenWorld(SceneNames.RavelgroveIntro, video: "not a video"),
             _ => new TitleScreenWorld(SceneNames.RavelgroveIntro, otherDecoder: new FfmpegDecoder("ffmpeg-not-installed-here", "ffprobe-not-installed-here")),
         };
+        // Nothing holds these videos back: they fail on their own.
+        w.LetVideoGo();
         Assert.True(w.app.host.RunUntil(() => w.buttonState is "FadeIn" or "Idle", 10), $"the button is still {w.buttonState}");
         w.Advance(RavelgroveTitleSceneBuilder.FadeInSeconds + 0.2);
         Assert.Equal(1f, w.buttonAlpha);

@@ -4,6 +4,7 @@ using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.UI;
 using Hollowbay.Engine.Video;
 using Pebblekin.Scenes;
+using Pebblekin.Tests.Video.Player;
 
 namespace Pebblekin.Tests.Core;
 
@@ -15,26 +16,32 @@ public sealed class TitleScreenWorld : IDisposable
 {
     public MediaTestWorld app { get; } = new(step: 0.05);
     public World world => app.world;
-    public HeldVideoDecoder decoder { get; } = new();
+    public FakeVideoDecoder decoder { get; } = new();
+    const string TitleVideo = "title";
 
-    /// <param name="otherDecoder">Plays the videos with this decoder in place of the held one.</param>
-    /// <param name="videoFile">Points the title's video at this file in place of the shipped one.</param>
-    public TitleScreenWorld(string scene, IVideoDecoder? otherDecoder = null, string? videoFile = null)
+    /// <param name="video">What the title's video file holds for the fake decoder ("video SECONDS", or
+    /// anything else for a damaged file); null leaves the file missing.</param>
+    /// <param name="otherDecoder">Plays the shipped video with this decoder in place of the fake one.</param>
+    public TitleScreenWorld(string scene, string? video = "video 4", IVideoDecoder? otherDecoder = null)
     {
         world.SetService(otherDecoder ?? decoder);
         SceneCatalog.RegisterAll(world);
-        if (videoFile is not null)
+        var file = Path.Combine(app.dataDir, TitleVideo + ".mp4");
+        if (video is not null) File.WriteAllText(file, video);
+        // The fake video is held before its first frame until the test lets it go.
+        decoder.held.Add(TitleVideo);
+        var build = scene == SceneNames.RavelgroveIntro ? (Action<Scene>)RavelgroveTitleSceneBuilder.BuildIntro : RavelgroveTitleSceneBuilder.BuildTitle;
+        world.Scenes.Register(scene, s =>
         {
-            var build = scene == SceneNames.RavelgroveIntro ? (Action<Scene>)RavelgroveTitleSceneBuilder.BuildIntro : RavelgroveTitleSceneBuilder.BuildTitle;
-            world.Scenes.Register(scene, s =>
-            {
-                build(s);
-                GameObject.Find(RavelgroveTitleSceneBuilder.VideoObject)!.GetComponent<VideoPlayer>()!.url = videoFile;
-            });
-        }
+            build(s);
+            if (otherDecoder is null) GameObject.Find(RavelgroveTitleSceneBuilder.VideoObject)!.GetComponent<VideoPlayer>()!.url = file;
+        });
         world.Scenes.LoadSceneNow(scene);
         app.host.StepFrames(2);
     }
+
+    /// <summary>The video's first frame arrives: it is prepared.</summary>
+    public void LetVideoGo() => decoder.held.Remove(TitleVideo);
 
     public TitleScreenManager manager => EngineObject.FindObjectOfType<TitleScreenManager>()!;
     public GameObject goButton => GameObject.Find(RavelgroveTitleSceneBuilder.GoButton)!;

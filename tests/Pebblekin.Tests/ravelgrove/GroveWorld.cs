@@ -14,9 +14,12 @@ public sealed class GroveWorld : IDisposable
     public World world => app.world;
     public ScriptedInputSource finger => FingerInput.Of(world).scripted;
 
-    public GroveWorld()
+    /// <param name="carriedTune">A tune already playing when the grove opens, as a title screen leaves it.</param>
+    public GroveWorld(string? carriedTune = null)
     {
         SceneCatalog.RegisterAll(world);
+        if (carriedTune is not null)
+            MusicObjectBuilder.Build().GetComponent<MusicPlayerManager>()!.Play(Resources.Load<AudioClip>("Music/" + carriedTune)!);
         world.Scenes.LoadSceneNow(SceneNames.Ravelgrove);
         app.host.StepFrames(2);
     }

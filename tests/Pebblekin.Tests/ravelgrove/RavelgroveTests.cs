@@ -137,4 +137,24 @@ public class RavelgroveTests
         Assert.False(w.music.isPlaying);
         Assert.True(w.app.host.RunUntil(() => w.activeScene == SceneNames.MainMenu, 5));
     }
+
+    [Theory]
+    [InlineData("RavelgroveDay", false)]
+    [InlineData("RavelgroveNight", true)]
+    public void The_grove_follows_the_tune_carried_in_by_night_the_moon_takes_the_suns_place_among_fireflies(string tune, bool night)
+    {
+        using var w = new GroveWorld(carriedTune: tune);
+        Assert.Equal(tune, w.music.clip!.name);
+        Assert.Equal(night, GameObject.Find("Moon") is not null);
+        Assert.Equal(!night, GameObject.Find("Sun") is not null);
+        Assert.Equal(night, EngineObject.FindObjectsOfType<SpriteRenderer>().Any(r => r.gameObject.name == "Glow"));
+        var frog = GameObject.Find("Frog")!.transform.Find("Body")!.GetComponent<SpriteRenderer>()!.color;
+        Assert.Equal(night, frog.b > frog.r + 0.1f);
+
+        var sky = GameObject.Find(night ? "Moon" : "Sun")!.GetComponent<GroveSpinner>()!;
+        sky.Tap();
+        w.app.host.Advance(1.5);
+        Assert.True(w.Thing<GroveRainbow>("Rainbow").isShown);
+        Assert.True(w.things.Length >= 13);
+    }
 }

@@ -44,6 +44,13 @@ public sealed class GroveArt : IForgeStep
         o.Png(Dir + "FarHills.png", GroveScenery.FarHills(day, 2300, 230, LayerScale, 1), "far hills (parallax 0.25), drawn at scale 2: 4600 x 460 units");
         o.Png(Dir + "TreeLine.png", GroveScenery.TreeLine(day, 2500, 210, LayerScale, 2), "round trees and bushes (parallax 0.6), drawn at scale 2: 5000 x 420 units; its foot hides behind the meadow");
         o.Png(Dir + "Meadow.png", GroveScenery.Meadow(day, 2800, 180, 20, LayerScale, 3), "the meadow the things stand on (parallax 1), drawn at scale 2: 5600 x 360 units, grass from 40 units below its top");
+        var night = GroveScenery.Night;
+        o.Png(Dir + "SkyNight.png", GroveScenery.SkyStrip(night, 1125), "the grove's sky by night (after the grove-by-night title)");
+        o.Png(Dir + "FarHillsNight.png", GroveScenery.FarHills(night, 2300, 230, LayerScale, 1), "far hills by night");
+        o.Png(Dir + "TreeLineNight.png", GroveScenery.TreeLine(night, 2500, 210, LayerScale, 2), "the tree line by night");
+        o.Png(Dir + "MeadowNight.png", GroveScenery.Meadow(night, 2800, 180, 20, LayerScale, 3), "the meadow by night");
+        o.Png(Dir + "Moon.png", Sticker(Art.Emoji("crescent-moon", 280)), "the moon in the sun's place by night; spins and glows when tapped, and brings out the rainbow");
+        o.Png(Dir + "Firefly.png", Firefly(90), "a firefly drifting over the grove by night");
         o.Png(Dir + "GrassTuft.png", GrassTuft(260, 150, 0), "front grass (parallax 1.3) along the bottom edge");
         o.Png(Dir + "GrassTuft2.png", GrassTuft(200, 120, 1), "front grass, a smaller tuft");
 
@@ -96,6 +103,21 @@ public sealed class GroveArt : IForgeStep
         Painter.Fill(c, Shapes.Intersect(smile, (x, y) => ey + w * 0.02f - y), Paints.Solid(Palette.Ink));
         foreach (var sx in new[] { -1f, 1f })
             Painter.Fill(c, Shapes.Ellipse(m + sx * w * 0.19f, ey + w * 0.05f, w * 0.035f, w * 0.02f), Paints.Solid(Palette.Bubblegum.WithAlpha(0.7f)));
+        return c;
+    }
+
+    /// <summary>A firefly: a bright yellow-green core in a soft glow.</summary>
+    public static Canvas Firefly(int size)
+    {
+        var c = new Canvas(size, size);
+        float r = size / 2f;
+        Painter.Rows(c, (x, y) =>
+        {
+            float d = MathF.Sqrt((x - r) * (x - r) + (y - r) * (y - r)) / r;
+            float a = MathF.Pow(Math.Clamp(1f - d, 0f, 1f), 1.8f);
+            c.Blend((int)x, (int)y, Rgba.Lerp(Palette.White, Rgba.Hex("#D8FF6A"), d).WithAlpha(a), 1f);
+        });
+        Painter.Fill(c, Shapes.Circle(r, r, size * 0.1f), Paints.Solid(Rgba.Hex("#FBFFD0")), 1.5f);
         return c;
     }
 

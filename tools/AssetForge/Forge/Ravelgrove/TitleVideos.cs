@@ -104,7 +104,7 @@ public sealed class TitleVideos : IForgeStep
         var moon = Pic("crescent-moon", 260);
         var glow = Glow((int)(620 * S), Rgba.Hex("#FFF1B0"));
         var spark = Glow(40, Rgba.Hex("#FFF7C2"));
-        var firefly = Firefly(46);
+        var firefly = GroveArt.Firefly(46);
         var star = DecorArt.Star((int)(70 * S), Palette.Sun);
         var tree = GroveScenery.BigTree(GroveScenery.Night, (int)(760 * S));
         var owl = Pic("owl", 180);
@@ -150,14 +150,6 @@ public sealed class TitleVideos : IForgeStep
             d.Px[i] *= 0.68f; d.Px[i + 1] *= 0.72f; d.Px[i + 2] *= 0.9f;
         }
         return d;
-    }
-
-    /// <summary>A firefly: a bright yellow-green core in a soft glow.</summary>
-    static Canvas Firefly(int size)
-    {
-        var c = Glow(size, Rgba.Hex("#D8FF6A"));
-        Painter.Fill(c, Shapes.Circle(size / 2f, size / 2f, size * 0.1f), Paints.Solid(Rgba.Hex("#FBFFD0")), 1.5f);
-        return c;
     }
 
     static Canvas Rays(int size)
