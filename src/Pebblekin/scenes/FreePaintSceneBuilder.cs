@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hollowbay.ColoringBook;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Painting;
 using Hollowbay.Engine.Physics2D;
+using Hollowbay.Engine.Tweening;
 using Hollowbay.Engine.UI;
 using static Pebblekin.Scenes.GameSceneParts;
 
@@ -85,8 +87,28 @@ public static class FreePaintSceneBuilder
         manager.backgroundLayer = backgroundLayer;
         _ = mask;
         _ = overlay;
+        // Answers a child can see and hear: a pop for a colour, a sparkle and a hop once the painting is kept or back.
+        var sounds = new GameObject("Sounds");
+        var pop = Sound("Pop", sounds.transform, "Sounds/Pop").GetComponent<AudioSource>()!;
+        var sparkle = Sound("Sparkle", sounds.transform, "Sounds/Sparkle").GetComponent<AudioSource>()!;
+        foreach (var swatch in swatches) swatch.onClick.AddListener(pop.Play);
+        eraser.onValueChanged.AddListener(_ => pop.Play());
+        shading.onValueChanged.AddListener(_ => pop.Play());
+        manager.saved.AddListener(() => { sparkle.Play(); Hop(save.gameObject); });
+        manager.loaded.AddListener(() => { sparkle.Play(); Hop(load.gameObject); });
         // A resized window keeps the controls' arrangement it opened with; the picture is framed again in the room they leave.
         paint.AddComponent<WindowResizeListener>().onResized = () => FrameCamera(camera, Math.Max(1, Screen.width), Math.Max(1, Screen.height), wide);
+    }
+
+    /// <summary>A happy little jump of a button: up and a tilt, back down.</summary>
+    static void Hop(GameObject button)
+    {
+        Tweens.Value(button, 0, 1, 0.45f, t =>
+        {
+            float k = MathF.Sin(t * MathF.PI);
+            button.transform.localScale = new Vector3(1 + 0.25f * k, 1 + 0.25f * k, 1);
+            button.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f * MathF.Sin(t * 2 * MathF.PI));
+        });
     }
 
     /// <summary>
