@@ -59,10 +59,11 @@ public static class FreePaintSceneBuilder
         var swatches = Swatches(canvas.transform, colours, wide);
         var bar = BottomBar(canvas.transform, wide);
         var eraser = ToggleButton(EraserToggle, bar, "Sprites/FreePaint/Eraser");
-        var size = SliderGroup(BrushSize, bar, "Sprites/FreePaint/SizeSmall", "Sprites/FreePaint/SizeBig", 0.4f, 3f, PaintHelper.BrushSize);
-        var hardness = SliderGroup(BrushHardness, bar, "Sprites/FreePaint/Soft", "Sprites/FreePaint/Hard", -3f, 3f, PaintHelper.BrushHardness);
+        float track = wide ? 400 : 300;
+        var size = SliderGroup(BrushSize, bar, "Sprites/FreePaint/SizeSmall", "Sprites/FreePaint/SizeBig", 0.4f, 3f, PaintHelper.BrushSize, track);
+        var hardness = SliderGroup(BrushHardness, bar, "Sprites/FreePaint/Soft", "Sprites/FreePaint/Hard", -3f, 3f, PaintHelper.BrushHardness, track);
         var shading = ToggleButton(ShadingToggle, bar, "Sprites/FreePaint/Shading");
-        var files = wide ? SideColumn(canvas.transform) : bar;
+        var files = wide ? SideColumn(canvas.transform) : TopRow(canvas.transform);
         var save = FileButton(SaveButton, files, "Sprites/FreePaint/Save");
         var load = FileButton(LoadButton, files, "Sprites/FreePaint/Load");
         foreach (var swatch in swatches)
@@ -226,6 +227,18 @@ public static class FreePaintSceneBuilder
         return column;
     }
 
+    /// <summary>In a tall window the save pair sits at the top, between the overlay's corner buttons.</summary>
+    static RectTransform TopRow(Transform canvas)
+    {
+        var row = UiObjects.Create("Files", canvas, new Vector2(2 * ControlSize + 80, ControlSize + 20));
+        row.anchorMin = row.anchorMax = new Vector2(0.5f, 1);
+        row.anchoredPosition = new Vector2(0, -150);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 60;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        return row;
+    }
+
     /// <summary>A round picture button that glows with a ring while it is on.</summary>
     static Toggle ToggleButton(string name, Transform parent, string picture)
     {
@@ -253,14 +266,14 @@ public static class FreePaintSceneBuilder
     }
 
     /// <summary>A slider between a picture of its low end and one of its high end, the knob starting at <paramref name="value"/>.</summary>
-    static Slider SliderGroup(string name, Transform parent, string low, string high, float min, float max, float value)
+    static Slider SliderGroup(string name, Transform parent, string low, string high, float min, float max, float value, float trackWidth)
     {
-        var group = UiObjects.Create(name + "Group", parent, new Vector2(620, ControlSize));
+        var group = UiObjects.Create(name + "Group", parent, new Vector2(trackWidth + 220, ControlSize));
         var row = group.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 10;
         row.childAlignment = TextAnchor.MiddleCenter;
         OverlayBuilder.Picture(UiObjects.Create("Low", group, new Vector2(90, 90)), low, OverlayBuilder.Ink).raycastTarget = false;
-        var track = UiObjects.Create(name, group, new Vector2(400, 80));
+        var track = UiObjects.Create(name, group, new Vector2(trackWidth, 80));
         var trackImage = OverlayBuilder.Picture(track, "Sprites/Settings/SliderTrack", new Color(0.85f, 0.82f, 0.95f));
         var area = UiObjects.Create("Handle Slide Area", track);
         area.Stretch();
