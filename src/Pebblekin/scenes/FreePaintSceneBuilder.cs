@@ -47,8 +47,8 @@ public static class FreePaintSceneBuilder
         var camera = Camera(Color.FromBytes(0xFF, 0xF1, 0xD6));
         FrameCamera(camera, w, h, wide);
 
-        var (backgroundLayer, mask) = Tablecloth();
-        var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
+        var backgroundLayer = Tablecloth();
+        OverlayBuilder.Build(fadeDuration: 1.2f);
         var canvas = UiObjects.CreateCanvas("FreePaintCanvas", Reference, 0.5f, sortingOrder: 5);
 
         // The kit's tool and brush outlive scenes; the canvas always opens with a brush in its first colour.
@@ -86,8 +86,6 @@ public static class FreePaintSceneBuilder
         manager.saveButton = save;
         manager.loadButton = load;
         manager.backgroundLayer = backgroundLayer;
-        _ = mask;
-        _ = overlay;
         // Answers a child can see and hear: a pop for a colour, a sparkle and a hop once the painting is kept or back.
         var sounds = new GameObject("Sounds");
         var pop = Sound("Pop", sounds.transform, "Sounds/Pop").GetComponent<AudioSource>()!;
@@ -127,7 +125,7 @@ public static class FreePaintSceneBuilder
     }
 
     /// <summary>A plain tablecloth, the same cloth shown through what was painted on the table's own surface, and that surface.</summary>
-    static (GameObject surface, Mask mask) Tablecloth()
+    static GameObject Tablecloth()
     {
         var plain = new GameObject("TableclothPlain");
         var plainRenderer = plain.AddComponent<SpriteRenderer>();
@@ -155,7 +153,7 @@ public static class FreePaintSceneBuilder
         var mask = new GameObject("TableclothMask").AddComponent<Mask>();
         mask.PaintManager = paint;
         mask.bg = painted;
-        return (surface, mask);
+        return surface;
     }
 
     static Texture2D Blank()
