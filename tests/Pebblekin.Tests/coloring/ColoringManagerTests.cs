@@ -98,6 +98,20 @@ public class ColoringManagerTests
     }
 
     [Fact]
+    public void The_shading_toggle_switches_the_shading_of_every_layer_that_shows_paint()
+    {
+        using var w = new FreePaintWorld();
+        Assert.Equal(new[] { "plate(Clone)-scratch", "cake(Clone)-scratch" }, w.manager.shadedLayers.Select(l => l.name));
+        int[] Shaded() => w.manager.shadedLayers.Select(l => l.GetComponent<SpriteRenderer>()!.material.GetInt(ColoringManager.RenderShaded)).ToArray();
+        Assert.Equal(new[] { 0, 0 }, Shaded());
+        var shading = w.Control<Toggle>(FreePaintSceneBuilder.ShadingToggle);
+        shading.isOn = true;
+        Assert.Equal(new[] { 1, 1 }, Shaded());
+        shading.isOn = false;
+        Assert.Equal(new[] { 0, 0 }, Shaded());
+    }
+
+    [Fact]
     public void Save_writes_each_layer_under_the_data_folder_and_a_second_save_overwrites_them()
     {
         using var w = new FreePaintWorld();
@@ -144,9 +158,11 @@ public class ColoringManagerTests
         Graphics.Clear(w.Surface(1), Syrup);
         int opened = 0;
         w.manager.openForWriting = path => ++opened == 2 ? new CutStream(path, 100) : new FileStream(path, FileMode.Create, FileAccess.Write);
-        int lines = w.app.log.Count;
+        int lines = w.app.log.Count, kept = 0;
+        w.manager.saved.AddListener(() => kept++);
         w.manager.Save();
 
+        Assert.Equal(0, kept);
         Assert.Equal(before.Keys.Order(), Directory.GetFiles(w.Folder).Order());
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
         var added = w.app.log.Skip(lines).ToList();
@@ -156,6 +172,7 @@ public class ColoringManagerTests
         // The app goes on: the next save, with room again, writes the new painting.
         w.manager.openForWriting = path => new FileStream(path, FileMode.Create, FileAccess.Write);
         w.manager.Save();
+        Assert.Equal(1, kept);
         Assert.NotEqual(before[Path.Combine(w.Folder, "cake(Clone)-paintable.png")], File.ReadAllBytes(Path.Combine(w.Folder, "cake(Clone)-paintable.png")));
     }
 
