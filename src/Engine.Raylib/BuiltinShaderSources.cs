@@ -89,11 +89,18 @@ internal static class BuiltinShaderSources
             """,
         [ShaderLibrary.SpriteMask] = Head + """
             uniform sampler2D _MaskTex;
+            uniform int _RenderShaded;
             void main()
             {
                 vec4 c = texture(texture0, fragTexCoord) * fragColor;
                 vec4 m = texture(_MaskTex, fragTexCoord);
-                finalColor = vec4(c.rgb * m.rgb, c.a * m.a);
+                vec3 rgb = c.rgb * m.rgb;
+                if (_RenderShaded == 1)
+                {
+                    float k = clamp(length(fragTexCoord - vec2(0.32, 0.28)) * 1.3, 0.0, 1.0);
+                    rgb = clamp(rgb * mix(1.12, 0.68, k * k), 0.0, 1.0);
+                }
+                finalColor = vec4(rgb, c.a * m.a);
             }
             """,
         [ShaderLibrary.TextReveal] = Head + """

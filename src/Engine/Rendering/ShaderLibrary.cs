@@ -25,7 +25,8 @@ public sealed class ShaderLibrary
         Register(new Shader(HsvaAdjust, BlendMode.Alpha, new[] { ShaderProperty.Vector("_HSVAAdjust", Vector4.Zero) }));
         Register(new Shader(Multiply, BlendMode.Multiply));
         Register(new Shader(SolidColor, BlendMode.Alpha, new[] { ShaderProperty.ColorValue("_Color", Color.white) }));
-        Register(new Shader(SpriteMask, BlendMode.Alpha, new[] { ShaderProperty.TextureSlot("_MaskTex") }));
+        // "_RenderShaded" 1 shades the paint as if lit from the upper left; 0 (the default) draws it flat.
+        Register(new Shader(SpriteMask, BlendMode.Alpha, new[] { ShaderProperty.TextureSlot("_MaskTex"), ShaderProperty.Int("_RenderShaded", 0) }));
         // Each glyph shows in proportion to the first component of its second texture coordinate.
         Register(new Shader(TextReveal));
     }

@@ -54,6 +54,9 @@ public partial class ColoringManager
             scratch.transform.SetParent(group.transform, true);
             scratchRenderer.material.shader = Shader.Find(ShaderLibrary.SpriteMask)!;
             scratchRenderer.material.SetTexture(PaintHelper.MaskTex, layer.GetComponent<PaintManager>()!.resultRenderTexture);
+            // The layers that show the paint are the ones the shading switch reaches.
+            scratchRenderer.material.SetInt(RenderShaded, useShading?.isOn == true ? 1 : 0);
+            shadedLayers.Add(scratch);
         }
     }
 

@@ -85,6 +85,8 @@ public static class FreePaintSceneBuilder
         manager.backgroundLayer = backgroundLayer;
         _ = mask;
         _ = overlay;
+        // A resized window keeps the controls' arrangement it opened with; the picture is framed again in the room they leave.
+        paint.AddComponent<WindowResizeListener>().onResized = () => FrameCamera(camera, Math.Max(1, Screen.width), Math.Max(1, Screen.height), wide);
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ public static class GallerySceneBuilder
     public const string SceneName = SceneNames.Gallery;
     public const string PanelName = "GalleryPanel";
     public static readonly Vector2 CardSize = new(600, 530);
+    // Canvas units the panel leaves to the overlay's buttons at the top and to the window's edge below.
+    const float PanelTop = 290, PanelBottom = 40;
 
     /// <summary>The card colours in turn: bright, and light enough that the ink outline reads on every one.</summary>
     public static readonly Color32[] CardColours =
@@ -33,12 +35,14 @@ public static class GallerySceneBuilder
         var renderer = backdrop.AddComponent<SpriteRenderer>();
         renderer.sprite = MenuArt.Sprite("Sprites/Coloring/Backdrop");
         renderer.sortingOrder = -100;
-        float cover = Math.Max(2.05f, 2 * Hollowbay.Engine.Camera.DefaultOrthographicSize * Math.Max(1, Screen.width) / Math.Max(1, Screen.height) / 1218f + 0.02f);
-        backdrop.transform.localScale = new Vector3(cover, cover, 1);
+        CoverView(backdrop.transform);
+        backdrop.AddComponent<WindowResizeListener>().onResized = () => CoverView(backdrop.transform);
 
         var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
         Music();
         var content = BuildPanel();
+        FitCards(content);
+        content.gameObject.AddComponent<WindowResizeListener>().onResized = () => FitCards(content);
 
         var controller = new GameObject("GalleryManager");
         var gallery = controller.AddComponent<GalleryManager>();
@@ -50,14 +54,34 @@ public static class GallerySceneBuilder
         gallery.bgMusic = Resources.Load<AudioClip>("Music/GalleryLoop") ?? Resources.Load<AudioClip>("Music/MenuLoop");
     }
 
+    /// <summary>
+    /// Cards as large as the window's shape allows: most of the panel's height in a wide window, three
+    /// quarters of the width in a tall one (one big card at a time), never smaller than their own size.
+    /// </summary>
+    static void FitCards(RectTransform content)
+    {
+        int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        float canvasScale = MathF.Sqrt(w / 2436f * (h / 1125f));
+        float canvasW = w / canvasScale, panelH = h / canvasScale - PanelTop - PanelBottom;
+        float s = Math.Clamp(Math.Min(panelH * 0.8f / CardSize.Y, canvasW * 0.75f / CardSize.X), 1f, 1.9f);
+        content.localScale = new Vector3(s, s, 1);
+    }
+
+    /// <summary>The backdrop at least at twice its size, enough to cover the view of the window.</summary>
+    static void CoverView(Transform backdrop)
+    {
+        float cover = Math.Max(2.05f, 2 * Hollowbay.Engine.Camera.DefaultOrthographicSize * Math.Max(1, Screen.width) / Math.Max(1, Screen.height) / 1218f + 0.02f);
+        backdrop.localScale = new Vector3(cover, cover, 1);
+    }
+
     /// <summary>The scrolling panel between the overlay's buttons and the bottom; its "Content" row lays the cards out.</summary>
     static RectTransform BuildPanel()
     {
         var canvas = UiObjects.CreateCanvas("GalleryCanvas", new Vector2(2436, 1125), 0.5f, sortingOrder: 5);
         var panel = UiObjects.Create(PanelName, canvas.transform);
         panel.Stretch();
-        panel.offsetMin = new Vector2(0, 40);
-        panel.offsetMax = new Vector2(0, -290);
+        panel.offsetMin = new Vector2(0, PanelBottom);
+        panel.offsetMax = new Vector2(0, -PanelTop);
         var scroll = panel.gameObject.AddComponent<ScrollRect>();
 
         var viewport = UiObjects.Create("Viewport", panel);

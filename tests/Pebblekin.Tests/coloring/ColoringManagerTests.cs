@@ -98,6 +98,20 @@ public class ColoringManagerTests
     }
 
     [Fact]
+    public void The_shading_toggle_switches_the_shading_of_every_layer_that_shows_paint()
+    {
+        using var w = new FreePaintWorld();
+        Assert.Equal(new[] { "plate(Clone)-scratch", "cake(Clone)-scratch" }, w.manager.shadedLayers.Select(l => l.name));
+        int[] Shaded() => w.manager.shadedLayers.Select(l => l.GetComponent<SpriteRenderer>()!.material.GetInt(ColoringManager.RenderShaded)).ToArray();
+        Assert.Equal(new[] { 0, 0 }, Shaded());
+        var shading = w.Control<Toggle>(FreePaintSceneBuilder.ShadingToggle);
+        shading.isOn = true;
+        Assert.Equal(new[] { 1, 1 }, Shaded());
+        shading.isOn = false;
+        Assert.Equal(new[] { 0, 0 }, Shaded());
+    }
+
+    [Fact]
     public void Save_writes_each_layer_under_the_data_folder_and_a_second_save_overwrites_them()
     {
         using var w = new FreePaintWorld();

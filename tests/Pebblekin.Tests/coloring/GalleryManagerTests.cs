@@ -119,4 +119,25 @@ public class GalleryManagerTests
         using var w = new GalleryWorld(pictures: 3, templates: 1, beforeLoad: () => FinishedPictures.Add("Test/Picture2"));
         Assert.Equal(new[] { false, false, true }, w.gallery.buttons.Select(c => c.GetComponent<GalleryButtonManager>()!.finishedBadge!.activeSelf));
     }
+
+    [Fact]
+    public void A_picture_whose_cheer_has_played_is_kept_as_finished_in_the_stored_settings()
+    {
+        using var app = new HeadlessApp();
+        ColoringBookManager screen = null!;
+        app.world.Scenes.Register("ColoringBook", _ =>
+        {
+            var controller = new GameObject("ColoringBookManager");
+            screen = controller.AddComponent<ColoringBookManager>();
+            screen.demoPictureFile = new PictureFile { PSBPath = "Test/Missing" };
+            controller.AddComponent<FinishedPictureRecorder>();
+        });
+        app.world.Scenes.LoadSceneNow("ColoringBook");
+        app.host.StepFrames(3);
+        Assert.Empty(FinishedPictures.Load());
+        screen.cheersAchieved = true;
+        app.host.StepFrames(2);
+        Assert.Equal(new[] { "Test/Missing" }, FinishedPictures.Load());
+        Assert.Contains(FinishedPictures.Key, File.ReadAllText(Path.Combine(app.dataDir, Hollowbay.Engine.Storage.StoredSettings.FileName)));
+    }
 }

@@ -40,7 +40,7 @@ public sealed class GalleryArt : IForgeStep
         o.Png(paint + "SizeBig.png", Dot(54), "brush size slider, big end: a big dot");
         o.Png(paint + "Soft.png", SoftDot(), "brush hardness slider, soft end: a fuzzy dot");
         o.Png(paint + "Hard.png", Dot(44), "brush hardness slider, hard end: a crisp dot");
-        o.Png("Resources/Sprites/Menu/RingPlateFreePaint.png", MenuArt.RingPlate(Palette.Leaf), "ring button body for the free-paint canvas; draw behind its \"Button\" child");
+        o.Png("Resources/Sprites/Menu/RingPlateFreePaint.png", MenuArt.RingPlate(Palette.Bubblegum), "ring button body for the free-paint canvas; draw behind its \"Button\" child");
         o.Png("Resources/Sprites/Menu/PictureFreePaint.png", Art.Sticker(BrushPicture(380), 16, 10, 10), "picture of the free-paint button: a brush painting a rainbow swirl");
     }
 

@@ -18,6 +18,7 @@ public static class Steps
         new ColoringPictures(),
         new ColoringScreenArt(),
         new GalleryArt(),
+        new GalleryMusic(),
         new CheerSounds(),
         new GamesArt(),
         new GameSounds(),

@@ -82,6 +82,40 @@ public partial class VideoCacheManager
         });
     }
 
+    // A kept PNG or JPEG thumbnail smaller than this is taken to be one the pass already fitted; larger ones are looked at.
+    const long FittedThumbnailBytes = 256 * 1024;
+
+    /// <summary>
+    /// Thumbnails an earlier version kept as they came are put right once: an error page or other body that
+    /// is no picture is let go (the clip's thumbnail is fetched again), and a huge, GIF or WebP one is replaced
+    /// by a PNG of its shown size. Small PNG and JPEG files, what the pass keeps, are only sniffed.
+    /// </summary>
+    async Task KeepCachedThumbnailsAsShown()
+    {
+        foreach (var clip in localClipsDb.clips.Where(c => c.hasCachedImage && !c.isLocalBundle).ToList())
+        {
+            var file = clip.getFullImagePath();
+            if (!NeedsALook(file)) continue;
+            if (await KeepAsShown(file)) continue;
+            FfmpegDecoder.TryDelete(file);
+            clip.hasCachedImage = false;
+            clip.imagePath = null;
+            Debug.LogWarning($"The kept thumbnail of {Describe(clip, clip.imageUrl)} is not a picture; it is let go and fetched again.");
+        }
+    }
+
+    static bool NeedsALook(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var head = new byte[4];
+            int n = stream.Read(head, 0, head.Length);
+            return !IsPngOrJpeg(head[..n]) || stream.Length > FittedThumbnailBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     static bool IsPngOrJpeg(byte[] b)
         => (b.Length >= 4 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G') || (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF);
 

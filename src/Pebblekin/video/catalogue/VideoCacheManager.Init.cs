@@ -16,6 +16,7 @@ public partial class VideoCacheManager
     {
         LoadLocalClipsDb();
         bundleVideoClips = GetBundleAssets(LoadBundleVideos().clips);
+        await KeepCachedThumbnailsAsShown();
 
         var (remoteClips, heldBack) = await FetchCatalogue();
         if (remoteClips is not null)

@@ -168,6 +168,41 @@ public class MediaCacheTests
         Assert.Equal(2, Directory.GetFiles(Path.Combine(w.dataDir, "video_caches")).Length);
     }
 
+    /// <summary>What an earlier version kept as it came: an error page marked cached, a GIF, a photo-sized JPEG.</summary>
+    [SkippableFact]
+    public void Thumbnails_kept_by_an_earlier_version_are_put_right_once_at_the_next_start()
+    {
+        var skip = MediaFixtures.SkipReason();
+        Skip.If(skip is not null, skip);
+        using var w = ThreeClips(out _);
+        var codec = new Hollowbay.Engine.Raylib.RaylibImageCodec();
+        w.Init();
+        var kept = w.manager.localClipsDb.clips.ToDictionary(c => c.id!, c => c.getFullImagePath());
+        File.WriteAllText(kept["a"], MediaFixtures.ErrorPage);
+        var gif = Path.Combine(w.contentDir, "old.gif");
+        MediaFixtures.Picture(gif, 400, 300);
+        File.Copy(gif, kept["b"], overwrite: true);
+        var photo = Path.Combine(w.contentDir, "old.jpg");
+        MediaFixtures.Ffmpeg("-f", "lavfi", "-i", "testsrc2=s=6000x4000", "-frames:v", "1", photo);
+        File.Copy(photo, kept["c"], overwrite: true);
+        w.ServerDown();
+        w.world.SetService<Hollowbay.Engine.IImageCodec>(codec);
+
+        w.Init();
+
+        var clips = w.manager.localClipsDb.clips.ToDictionary(c => c.id!);
+        Assert.False(clips["a"].hasCachedImage);
+        Assert.False(File.Exists(kept["a"]));
+        Assert.Single(w.log, l => l.StartsWith("Warning: The kept thumbnail of 'A' (", StringComparison.Ordinal) && l.EndsWith("is not a picture; it is let go and fetched again.", StringComparison.Ordinal));
+        Assert.False(w.StoredClipsOnDisk().Single(c => c.id == "a").hasCachedImage);
+        foreach (var (id, width) in new[] { ("b", 400), ("c", 720) })
+        {
+            var bytes = File.ReadAllBytes(clips[id].getFullImagePath());
+            Assert.True(bytes[0] == 0x89 && bytes[1] == 'P', $"{id} is not kept as a PNG");
+            Assert.Equal(width, codec.Decode(bytes)!.Value.width);
+        }
+    }
+
     [Fact]
     public void A_video_body_that_cannot_play_is_thrown_away_with_one_line_and_the_clip_stays_to_fetch()
     {

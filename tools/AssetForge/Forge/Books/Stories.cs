@@ -19,7 +19,7 @@ public sealed record StoryPage(string Text, Place Place, Weather Weather, params
 /// <summary>A whole book: its folder, its title, its colours, its cover star and its pages.</summary>
 public sealed record Story(string Folder, string Title, string Colour, string TextColour, string CoverEmoji, string[] CoverFriends, Place CoverPlace, int[][] Chords, float Bpm, StoryPage[] Pages);
 
-/// <summary>Our three first books, written for children of three to six: one short sentence or two a page.</summary>
+/// <summary>Our first four books, written for children of three to six: one short sentence or two a page.</summary>
 public static class Stories
 {
     public static readonly Story[] All =
@@ -76,6 +76,23 @@ public static class Stories
             new("Good job, little friends. The garden is happy.", Place.Garden, Weather.Sparkles,
                 new Actor("honeybee", 280, 220, 120, Move.Fly), new Actor("butterfly", 640, 200, 150, Move.Fly, 0.5f),
                 new Actor("lady-beetle", 480, 430, 110, Move.Waddle), new Actor("sunflower", 820, 380, 150, Move.Sway)),
+        ]),
+        new("the-little-train", "The Little Train", "#FF5D73", "#3B2F6B", "locomotive", ["cow-face", "baby-chick"], Place.Meadow,
+            [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]], 108,
+        [
+            new("Toot, toot! Here comes the little train.", Place.Meadow, Weather.Clouds,
+                new Actor("locomotive", 560, 380, 200, Move.Drift), new Actor("railway-car", 360, 390, 170, Move.Drift)),
+            new("Cow waves hello. Moo!", Place.Meadow, Weather.Clouds,
+                new Actor("cow-face", 330, 330, 220, Move.Sway), new Actor("locomotive", 680, 400, 170, Move.Bob, 0.3f)),
+            new("Pig jumps on board. Oink!", Place.Garden, Weather.Sparkles,
+                new Actor("pig-face", 420, 300, 180, Move.Hop), new Actor("railway-car", 600, 410, 190, Move.Bob, 0.5f)),
+            new("Chick rides at the back. Peep, peep!", Place.Meadow, Weather.Petals,
+                new Actor("baby-chick", 380, 310, 150, Move.Hop), new Actor("railway-car", 400, 410, 190, Move.Bob),
+                new Actor("locomotive", 640, 400, 190, Move.Bob)),
+            new("The train goes up the hill. Puff, puff!", Place.Garden, Weather.Clouds,
+                new Actor("locomotive", 480, 360, 200, Move.Drift), new Actor("sun-with-face", 800, 110, 140, Move.Pulse)),
+            new("Everyone is home. Good night, little train.", Place.NightSky, Weather.Stars,
+                new Actor("locomotive", 460, 390, 210, Move.Bob), new Actor("crescent-moon", 740, 140, 150, Move.Sway)),
         ]),
     ];
 }
