@@ -11,8 +11,9 @@ using EngineVideoPlayer = Hollowbay.Engine.Video.VideoPlayer;
 
 /// <summary>
 /// Frame time of the book screen while the camera glides between its first two pages with both page videos
-/// playing, unpaced, beside a bare Raylib-cs loop drawing the same pictures from the same files at the same
-/// places, sliding as the pages do, and uploading two pictures of the page videos' size at their frame rate.
+/// playing, unpaced, beside a bare Raylib-cs loop in the same window, the two taking turns glide by glide,
+/// drawing the same pictures from the same files at the same places, sliding as the pages do, and uploading
+/// two pictures of the page videos' size at their frame rate.
 /// </summary>
 static class BookGlideBench
 {
@@ -22,6 +23,7 @@ static class BookGlideBench
         var book = new FrameStats();
         var update = new FrameStats();
         var draw = new FrameStats();
+        var bare = new FrameStats();
         var pictures = new List<Picture>();
         string background = "";
         (int width, int height, double fps) video = (0, 0, 0);
@@ -42,8 +44,10 @@ static class BookGlideBench
             var players = new[] { first, second }.Select(p => p.GetComponent<PageManager>()!.videoPlayerGO!.GetComponent<EngineVideoPlayer>()!).ToArray();
             video = (players[0].width, players[0].height, players[0].frameRate);
             pictures = Pictures(app.world, background);
+            using var bareLoop = new BareLoop(pictures, video);
             for (int i = 0; i < glides; i++)
             {
+                int frames = 0;
                 // Back and forth between the two pages already made, so no third page is prepared meanwhile.
                 manager.activePageIndex = i % 2 == 0 ? 1 : 0;
                 foreach (var p in players) p.Play();
@@ -51,14 +55,22 @@ static class BookGlideBench
                 while (manager.isTurning)
                 {
                     var (u, d) = app.TimedFrame();
+                    frames++;
+                    if (i == 0) continue;
                     book.Add(u + d);
                     update.Add(u);
                     draw.Add(d);
                 }
+                // The bare loop takes its turn in the same window, as many frames as the glide took, so a busy
+                // machine slows both alike; its first glide warms the driver up and is not counted.
+                for (int f = 0; f < frames; f++)
+                {
+                    double ms = bareLoop.Frame(f / (float)Math.Max(1, frames));
+                    if (i > 0) bare.Add(ms);
+                }
             }
         }
-        var bare = Bare(pictures, Math.Max(book.count, 300), video);
-        Console.WriteLine($"Book screen frame time while the camera glides between pages 1 and 2 of \"{title}\" ({glides} glides of 0.5 s), both page videos ({video.width} x {video.height}, {video.fps:F0} fps) playing, unpaced, 1280 x 720; the bare loop draws the same {pictures.Count} pictures from the same files at the same places, sliding as the pages do, and uploads two pictures of the videos' size at their rate");
+        Console.WriteLine($"Book screen frame time while the camera glides between pages 1 and 2 of \"{title}\" ({glides} glides of 0.5 s), both page videos ({video.width} x {video.height}, {video.fps:F0} fps) playing, unpaced, 1280 x 720; the bare loop, taking turns with it glide by glide in the same window, draws the same {pictures.Count} pictures from the same files at the same places, sliding as the pages do, and uploads two pictures of the videos' size at their rate");
         Console.WriteLine(book.Line("book glide"));
         Console.WriteLine(update.Line("  of which update"));
         Console.WriteLine(draw.Line("  of which draw and present"));
@@ -109,55 +121,65 @@ static class BookGlideBench
         return list;
     }
 
-    /// <summary>Raylib-cs alone: the same pictures from the same files, the pages' sliding a page width per glide, and two video pictures updated at their rate.</summary>
-    static FrameStats Bare(IReadOnlyList<Picture> pictures, int frames, (int width, int height, double fps) video)
+    /// <summary>Raylib-cs alone, in the app's window: the same pictures from the same files, the pages sliding a page width per glide, and two video pictures updated at their rate.</summary>
+    sealed class BareLoop : IDisposable
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "bare loop");
-        Raylib.SetTargetFPS(0);
-        var textures = new Dictionary<string, Texture2D>();
-        foreach (var file in pictures.Select(p => p.file).Where(f => !string.IsNullOrEmpty(f)).Distinct())
+        readonly IReadOnlyList<Picture> _pictures;
+        readonly (int width, int height, double fps) _video;
+        readonly Dictionary<string, Texture2D> _textures = new();
+        readonly Texture2D[] _uploads;
+        readonly byte[] _pixels;
+        readonly Stopwatch _clock = Stopwatch.StartNew(), _watch = new();
+        long _uploaded = -1;
+        int _frame;
+
+        public BareLoop(IReadOnlyList<Picture> pictures, (int width, int height, double fps) video)
         {
-            var t = Raylib.LoadTexture(file!);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            textures[file!] = t;
+            _pictures = pictures;
+            _video = video;
+            foreach (var file in pictures.Select(p => p.file).Where(f => !string.IsNullOrEmpty(f)).Distinct())
+            {
+                var t = Raylib.LoadTexture(file!);
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                _textures[file!] = t;
+            }
+            var blank = Raylib.GenImageColor(video.width, video.height, Color.Purple);
+            _uploads = Enumerable.Range(0, pictures.Count(p => p.file == "")).Select(_ => Raylib.LoadTextureFromImage(blank)).ToArray();
+            Raylib.UnloadImage(blank);
+            _pixels = new byte[video.width * video.height * 4];
         }
-        var blank = Raylib.GenImageColor(video.width, video.height, Color.Purple);
-        var uploads = Enumerable.Range(0, pictures.Count(p => p.file == "")).Select(_ => Raylib.LoadTextureFromImage(blank)).ToArray();
-        Raylib.UnloadImage(blank);
-        var pixels = new byte[video.width * video.height * 4];
-        float pagePixels = 2436f * 720 / 1125;
-        var stats = new FrameStats();
-        var watch = new Stopwatch();
-        var clock = Stopwatch.StartNew();
-        long uploaded = -1;
-        for (int f = 0; f < frames + 30; f++)
+
+        /// <summary>One frame at a point of the glide (0..1); its time in milliseconds.</summary>
+        public double Frame(float glide)
         {
-            watch.Restart();
-            float slide = (f % 30) / 30f * pagePixels;
+            _watch.Restart();
+            float slide = glide * 2436f * 720 / 1125;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.DarkBlue);
-            long due = (long)(clock.Elapsed.TotalSeconds * video.fps);
-            if (due != uploaded)
+            long due = (long)(_clock.Elapsed.TotalSeconds * _video.fps);
+            if (due != _uploaded)
             {
-                uploaded = due;
-                pixels[(f * 4097) % pixels.Length] ^= 0xFF;
-                foreach (var u in uploads) Raylib.UpdateTexture(u, pixels);
+                _uploaded = due;
+                _pixels[(_frame * 4097) % _pixels.Length] ^= 0xFF;
+                foreach (var u in _uploads) Raylib.UpdateTexture(u, _pixels);
             }
             int next = 0;
-            foreach (var p in pictures)
+            foreach (var p in _pictures)
             {
                 var dest = new Rectangle(p.x - (p.slides ? slide : 0), p.y, p.w, p.h);
                 if (p.file is null) { Raylib.DrawRectangleRec(dest, new Color(255, 248, 232, 0)); continue; }
-                var t = p.file == "" ? uploads[next++] : textures[p.file];
+                var t = p.file == "" ? _uploads[next++] : _textures[p.file];
                 Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0, Color.White);
             }
             Raylib.EndDrawing();
-            if (f >= 30) stats.Add(watch.Elapsed.TotalMilliseconds);
+            _frame++;
+            return _watch.Elapsed.TotalMilliseconds;
         }
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
-        foreach (var u in uploads) Raylib.UnloadTexture(u);
-        Raylib.CloseWindow();
-        return stats;
+
+        public void Dispose()
+        {
+            foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+            foreach (var u in _uploads) Raylib.UnloadTexture(u);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Hollowbay.Engine;
 using Hollowbay.Engine.Painting;
+using Hollowbay.Engine.UI;
 
 namespace Hollowbay.ColoringBook;
 
@@ -12,6 +13,9 @@ public partial class ColoringManager
 {
     public const string SaveFailedLine = "The painting could not be saved";
     public const string LoadWarningLine = "A part of the saved painting could not be brought back";
+
+    /// <summary>Raised once a whole painting is in place on disk, and once a saved one has been brought back.</summary>
+    public GameEvent saved = new(), loaded = new();
 
     /// <summary>Opens a file for writing; tests swap it to see a save cut off midway.</summary>
     public Func<string, Stream> openForWriting = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
@@ -53,7 +57,9 @@ public partial class ColoringManager
         {
             foreach (var (temp, _) in written) TryDelete(temp);
             Debug.LogWarning($"{SaveFailedLine} in '{PaintingFiles.Folder}' ({e.Message}); some layers keep the painting saved before.");
+            return;
         }
+        saved.Invoke();
     }
 
     /// <summary>Brings back the painting saved last, each layer at its own size; a layer whose file is missing or damaged is left blank.</summary>
@@ -77,6 +83,7 @@ public partial class ColoringManager
         }
         if (missing.Count > 0)
             Debug.LogWarning($"{LoadWarningLine} from '{PaintingFiles.Folder}': {string.Join(", ", missing)} (missing or damaged); those parts are left blank.");
+        loaded.Invoke();
     }
 
     /// <summary>A readable copy of the render texture's pixels; the render texture is left the active target.</summary>

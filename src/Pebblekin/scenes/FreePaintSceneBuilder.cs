@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hollowbay.ColoringBook;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Painting;
 using Hollowbay.Engine.Physics2D;
+using Hollowbay.Engine.Tweening;
 using Hollowbay.Engine.UI;
 using static Pebblekin.Scenes.GameSceneParts;
 
@@ -45,8 +47,8 @@ public static class FreePaintSceneBuilder
         var camera = Camera(Color.FromBytes(0xFF, 0xF1, 0xD6));
         FrameCamera(camera, w, h, wide);
 
-        var (backgroundLayer, mask) = Tablecloth();
-        var overlay = OverlayBuilder.Build(fadeDuration: 1.2f);
+        var backgroundLayer = Tablecloth();
+        OverlayBuilder.Build(fadeDuration: 1.2f);
         var canvas = UiObjects.CreateCanvas("FreePaintCanvas", Reference, 0.5f, sortingOrder: 5);
 
         // The kit's tool and brush outlive scenes; the canvas always opens with a brush in its first colour.
@@ -57,10 +59,11 @@ public static class FreePaintSceneBuilder
         var swatches = Swatches(canvas.transform, colours, wide);
         var bar = BottomBar(canvas.transform, wide);
         var eraser = ToggleButton(EraserToggle, bar, "Sprites/FreePaint/Eraser");
-        var size = SliderGroup(BrushSize, bar, "Sprites/FreePaint/SizeSmall", "Sprites/FreePaint/SizeBig", 0.4f, 3f, PaintHelper.BrushSize);
-        var hardness = SliderGroup(BrushHardness, bar, "Sprites/FreePaint/Soft", "Sprites/FreePaint/Hard", -3f, 3f, PaintHelper.BrushHardness);
+        float track = wide ? 400 : 300;
+        var size = SliderGroup(BrushSize, bar, "Sprites/FreePaint/SizeSmall", "Sprites/FreePaint/SizeBig", 0.4f, 3f, PaintHelper.BrushSize, track);
+        var hardness = SliderGroup(BrushHardness, bar, "Sprites/FreePaint/Soft", "Sprites/FreePaint/Hard", -3f, 3f, PaintHelper.BrushHardness, track);
         var shading = ToggleButton(ShadingToggle, bar, "Sprites/FreePaint/Shading");
-        var files = wide ? SideColumn(canvas.transform) : bar;
+        var files = wide ? SideColumn(canvas.transform) : TopRow(canvas.transform);
         var save = FileButton(SaveButton, files, "Sprites/FreePaint/Save");
         var load = FileButton(LoadButton, files, "Sprites/FreePaint/Load");
         foreach (var swatch in swatches)
@@ -83,10 +86,28 @@ public static class FreePaintSceneBuilder
         manager.saveButton = save;
         manager.loadButton = load;
         manager.backgroundLayer = backgroundLayer;
-        _ = mask;
-        _ = overlay;
+        // Answers a child can see and hear: a pop for a colour, a sparkle and a hop once the painting is kept or back.
+        var sounds = new GameObject("Sounds");
+        var pop = Sound("Pop", sounds.transform, "Sounds/Pop").GetComponent<AudioSource>()!;
+        var sparkle = Sound("Sparkle", sounds.transform, "Sounds/Sparkle").GetComponent<AudioSource>()!;
+        foreach (var swatch in swatches) swatch.onClick.AddListener(pop.Play);
+        eraser.onValueChanged.AddListener(_ => pop.Play());
+        shading.onValueChanged.AddListener(_ => pop.Play());
+        manager.saved.AddListener(() => { sparkle.Play(); Hop(save.gameObject); });
+        manager.loaded.AddListener(() => { sparkle.Play(); Hop(load.gameObject); });
         // A resized window keeps the controls' arrangement it opened with; the picture is framed again in the room they leave.
         paint.AddComponent<WindowResizeListener>().onResized = () => FrameCamera(camera, Math.Max(1, Screen.width), Math.Max(1, Screen.height), wide);
+    }
+
+    /// <summary>A happy little jump of a button: up and a tilt, back down.</summary>
+    static void Hop(GameObject button)
+    {
+        Tweens.Value(button, 0, 1, 0.45f, t =>
+        {
+            float k = MathF.Sin(t * MathF.PI);
+            button.transform.localScale = new Vector3(1 + 0.25f * k, 1 + 0.25f * k, 1);
+            button.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f * MathF.Sin(t * 2 * MathF.PI));
+        });
     }
 
     /// <summary>
@@ -104,7 +125,7 @@ public static class FreePaintSceneBuilder
     }
 
     /// <summary>A plain tablecloth, the same cloth shown through what was painted on the table's own surface, and that surface.</summary>
-    static (GameObject surface, Mask mask) Tablecloth()
+    static GameObject Tablecloth()
     {
         var plain = new GameObject("TableclothPlain");
         var plainRenderer = plain.AddComponent<SpriteRenderer>();
@@ -132,7 +153,7 @@ public static class FreePaintSceneBuilder
         var mask = new GameObject("TableclothMask").AddComponent<Mask>();
         mask.PaintManager = paint;
         mask.bg = painted;
-        return (surface, mask);
+        return surface;
     }
 
     static Texture2D Blank()
@@ -204,6 +225,18 @@ public static class FreePaintSceneBuilder
         return column;
     }
 
+    /// <summary>In a tall window the save pair sits at the top, between the overlay's corner buttons.</summary>
+    static RectTransform TopRow(Transform canvas)
+    {
+        var row = UiObjects.Create("Files", canvas, new Vector2(2 * ControlSize + 80, ControlSize + 20));
+        row.anchorMin = row.anchorMax = new Vector2(0.5f, 1);
+        row.anchoredPosition = new Vector2(0, -150);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 60;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        return row;
+    }
+
     /// <summary>A round picture button that glows with a ring while it is on.</summary>
     static Toggle ToggleButton(string name, Transform parent, string picture)
     {
@@ -231,14 +264,14 @@ public static class FreePaintSceneBuilder
     }
 
     /// <summary>A slider between a picture of its low end and one of its high end, the knob starting at <paramref name="value"/>.</summary>
-    static Slider SliderGroup(string name, Transform parent, string low, string high, float min, float max, float value)
+    static Slider SliderGroup(string name, Transform parent, string low, string high, float min, float max, float value, float trackWidth)
     {
-        var group = UiObjects.Create(name + "Group", parent, new Vector2(620, ControlSize));
+        var group = UiObjects.Create(name + "Group", parent, new Vector2(trackWidth + 220, ControlSize));
         var row = group.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 10;
         row.childAlignment = TextAnchor.MiddleCenter;
         OverlayBuilder.Picture(UiObjects.Create("Low", group, new Vector2(90, 90)), low, OverlayBuilder.Ink).raycastTarget = false;
-        var track = UiObjects.Create(name, group, new Vector2(400, 80));
+        var track = UiObjects.Create(name, group, new Vector2(trackWidth, 80));
         var trackImage = OverlayBuilder.Picture(track, "Sprites/Settings/SliderTrack", new Color(0.85f, 0.82f, 0.95f));
         var area = UiObjects.Create("Handle Slide Area", track);
         area.Stretch();

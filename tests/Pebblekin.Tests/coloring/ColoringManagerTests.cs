@@ -158,9 +158,11 @@ public class ColoringManagerTests
         Graphics.Clear(w.Surface(1), Syrup);
         int opened = 0;
         w.manager.openForWriting = path => ++opened == 2 ? new CutStream(path, 100) : new FileStream(path, FileMode.Create, FileAccess.Write);
-        int lines = w.app.log.Count;
+        int lines = w.app.log.Count, kept = 0;
+        w.manager.saved.AddListener(() => kept++);
         w.manager.Save();
 
+        Assert.Equal(0, kept);
         Assert.Equal(before.Keys.Order(), Directory.GetFiles(w.Folder).Order());
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
         var added = w.app.log.Skip(lines).ToList();
@@ -170,6 +172,7 @@ public class ColoringManagerTests
         // The app goes on: the next save, with room again, writes the new painting.
         w.manager.openForWriting = path => new FileStream(path, FileMode.Create, FileAccess.Write);
         w.manager.Save();
+        Assert.Equal(1, kept);
         Assert.NotEqual(before[Path.Combine(w.Folder, "cake(Clone)-paintable.png")], File.ReadAllBytes(Path.Combine(w.Folder, "cake(Clone)-paintable.png")));
     }
 

@@ -76,4 +76,22 @@ public class IntroManagerTests
         Assert.Single(warnings);
         Assert.Contains(fault == "no ffmpeg" ? "apt-get install ffmpeg" : "cannot be played", warnings[0]);
     }
+
+    [SkippableFact]
+    public void The_intro_comes_up_out_of_its_waiting_colour_through_a_fader_that_never_catches_the_finger()
+    {
+        var reason = SkipReasonWithoutFfmpeg();
+        Skip.If(reason is not null, reason);
+        using var t = new MediaTestWorld(step: 0.1);
+        OpenIntro(t, new List<double>());
+        var veil = GameObject.Find(IntroSceneBuilder.RevealName)!;
+        var group = veil.GetComponent<Hollowbay.Engine.UI.CanvasGroup>()!;
+        Assert.NotNull(veil.GetComponent<Fader>());
+        Assert.False(group.blocksRaycasts);
+        t.host.Step();
+        Assert.True(group.alpha > 0.7f, $"alpha {group.alpha}");
+        t.host.Advance(IntroSceneBuilder.RevealSeconds);
+        Assert.Equal(SceneNames.Intro, SceneManager.GetActiveScene().name);
+        Assert.Equal(0f, group.alpha);
+    }
 }

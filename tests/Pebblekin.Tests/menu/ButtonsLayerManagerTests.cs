@@ -177,14 +177,7 @@ public class ButtonsLayerManagerTests
     public void A_video_ring_without_clips_renders_nothing()
     {
         using var app = new HeadlessApp();
-        ButtonsLayerManager ring = null!;
-        app.world.Scenes.Register("Ring", _ =>
-        {
-            ring = new GameObject("VideoRing").AddComponent<ButtonsLayerManager>();
-            ring.isMusicLayer = true;
-            ring.videoButtonPrefab = RingWorld.Template("VideoButton");
-        });
-        app.world.Scenes.LoadSceneNow("Ring");
+        var ring = OpenVideoRing(app);
         app.host.StepFrames(2);
         Assert.Empty(ring.buttonItems);
         Assert.Equal(0, ring.transform.childCount);
@@ -203,14 +196,7 @@ public class ButtonsLayerManagerTests
         }
         // The player moved on from the chosen clip to the next one, and the child went back from there.
         cache.activeClip = cache.localClipsDb.clips[2];
-        ButtonsLayerManager ring = null!;
-        app.world.Scenes.Register("Ring", _ =>
-        {
-            ring = new GameObject("VideoRing").AddComponent<ButtonsLayerManager>();
-            ring.isMusicLayer = true;
-            ring.videoButtonPrefab = RingWorld.Template("VideoButton");
-        });
-        app.world.Scenes.LoadSceneNow("Ring");
+        var ring = OpenVideoRing(app);
         Assert.True(app.host.RunUntil(() => ring.renderedButtons.Length == 5 && ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 5));
 
         Assert.Equal("c", ring.getActiveButtonItem()!.videoClip!.id);
@@ -220,5 +206,19 @@ public class ButtonsLayerManagerTests
         Assert.True(app.host.RunUntil(() => ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 5));
         Assert.Equal("d", ring.getActiveButtonItem()!.videoClip!.id);
         Assert.Equal(new[] { "b", "c", "d", "a", "b" }, ring.renderedButtons.Select(b => b!.GetComponent<ButtonManager>()!.videoClip!.id));
+    }
+
+    /// <summary>A video ring of the menu's kind, alone in a scene, opened over the clips the catalogue holds.</summary>
+    static ButtonsLayerManager OpenVideoRing(HeadlessApp app)
+    {
+        ButtonsLayerManager ring = null!;
+        app.world.Scenes.Register("Ring", _ =>
+        {
+            ring = new GameObject("VideoRing").AddComponent<ButtonsLayerManager>();
+            ring.isMusicLayer = true;
+            ring.videoButtonPrefab = RingWorld.Template("VideoButton");
+        });
+        app.world.Scenes.LoadSceneNow("Ring");
+        return ring;
     }
 }
