@@ -194,6 +194,17 @@ public partial class BookManager : Behaviour
             {
                 if (sync.Source is { } voice) voice.clip = phrase.Clip;
                 sync.Phrases = phrase;
+                // Stop split the words of the phrase before; the words reached are this page's.
+                sync.SplitWords();
+                // One line when the first word lights up: where sound is checked, the voice must start with it.
+                bool told = false;
+                int page = index + 1;
+                sync.OnWordReached = (word, _) =>
+                {
+                    if (told) return;
+                    told = true;
+                    world.Log.Log($"Page {page} of '{book.title}': the first word '{word}' lights up.");
+                };
                 sync.Play(true);
             }
             else world.Log.LogWarning($"Page {index + 1} of '{book.title}' has no narration; its picture plays alone.");
