@@ -46,7 +46,9 @@ public static class NativeApp
         process.WaitForExit();
         var exe = Path.Combine(Folder, "Pebblekin");
         if (process.ExitCode != 0 || !File.Exists(exe))
-            throw new InvalidOperationException($"The native publish failed (exit {process.ExitCode}):\n{stdout.Result}\n{stderr.Result}");
+            throw new InvalidOperationException(
+                $"The native publish failed (exit {process.ExitCode}). An IL2026/IL3050 on a JsonSerializer call wants a source-generated " +
+                $"JsonSerializerContext for its type; an IL2070-IL2075 on reflection wants an annotation (README: The native build and the Debian package).\n{stdout.Result}\n{stderr.Result}");
         File.WriteAllText(Path.Combine(Folder, "publish.txt"), $"published in {clock.Elapsed.TotalSeconds:0} s\n{stdout.Result}");
         return exe;
     }
