@@ -34,4 +34,33 @@ public static class UiObjects
         canvas.sortingOrder = sortingOrder;
         return canvas;
     }
+
+    /// <summary>
+    /// A row that scrolls sideways under the finger: a ScrollRect on <paramref name="panel"/>, a clipping
+    /// "Viewport" inset by <paramref name="inset"/> on each side, and its "Content", laid out left to right
+    /// and as wide as its children. The caller sets the row's spacing and padding.
+    /// </summary>
+    public static (RectTransform content, HorizontalLayoutGroup row) SidewaysScrollRow(RectTransform panel, Vector2 inset = default)
+    {
+        var scroll = panel.gameObject.AddComponent<ScrollRect>();
+        var viewport = Create("Viewport", panel);
+        viewport.Stretch();
+        viewport.offsetMin = inset;
+        viewport.offsetMax = -inset;
+        viewport.gameObject.AddComponent<RectMask2D>();
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
+
+        var content = Create("Content", viewport);
+        content.anchorMin = new Vector2(0, 0);
+        content.anchorMax = new Vector2(0, 1);
+        content.pivot = new Vector2(0, 0.5f);
+        content.sizeDelta = Vector2.Zero;
+        content.anchoredPosition = Vector2.Zero;
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.childAlignment = TextAnchor.MiddleLeft;
+        content.gameObject.AddComponent<ContentSizeFitter>().fitWidth = true;
+        scroll.viewport = viewport;
+        scroll.content = content;
+        return (content, row);
+    }
 }

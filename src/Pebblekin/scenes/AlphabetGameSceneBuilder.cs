@@ -81,28 +81,9 @@ public static class AlphabetGameSceneBuilder
         panel.sizeDelta = new Vector2(0, RowHeight);
         panel.anchoredPosition = Vector2.Zero;
         OverlayBuilder.Picture(panel, "Sprites/Alphabet/LetterRow", OverlayBuilder.Cream.WithAlpha(0.7f));
-        var scroll = panel.gameObject.AddComponent<ScrollRect>();
-
-        var viewport = UiObjects.Create("Viewport", panel);
-        viewport.Stretch();
-        viewport.offsetMin = new Vector2(30, 0);
-        viewport.offsetMax = new Vector2(-30, 0);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        viewport.gameObject.AddComponent<Image>().color = Color.clear;
-
-        var content = UiObjects.Create("Content", viewport);
-        content.anchorMin = new Vector2(0, 0);
-        content.anchorMax = new Vector2(0, 1);
-        content.pivot = new Vector2(0, 0.5f);
-        content.sizeDelta = Vector2.Zero;
-        content.anchoredPosition = Vector2.Zero;
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.childAlignment = TextAnchor.MiddleLeft;
+        var (_, row) = UiObjects.SidewaysScrollRow(panel, new Vector2(30, 0));
         row.spacing = 34;
         row.padding = new RectOffset(30, 30, 0, 0);
-        content.gameObject.AddComponent<ContentSizeFitter>().fitWidth = true;
-        scroll.viewport = viewport;
-        scroll.content = content;
     }
 
     /// <summary>A letter button of one of the four looks; "Select" makes its letter jump and the tile wiggle.</summary>

@@ -82,26 +82,9 @@ public static class GallerySceneBuilder
         panel.Stretch();
         panel.offsetMin = new Vector2(0, PanelBottom);
         panel.offsetMax = new Vector2(0, -PanelTop);
-        var scroll = panel.gameObject.AddComponent<ScrollRect>();
-
-        var viewport = UiObjects.Create("Viewport", panel);
-        viewport.Stretch();
-        viewport.gameObject.AddComponent<RectMask2D>();
-        viewport.gameObject.AddComponent<Image>().color = Color.clear;
-
-        var content = UiObjects.Create("Content", viewport);
-        content.anchorMin = new Vector2(0, 0);
-        content.anchorMax = new Vector2(0, 1);
-        content.pivot = new Vector2(0, 0.5f);
-        content.sizeDelta = Vector2.Zero;
-        content.anchoredPosition = Vector2.Zero;
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.childAlignment = TextAnchor.MiddleLeft;
+        var (content, row) = UiObjects.SidewaysScrollRow(panel);
         row.spacing = 70;
         row.padding = new RectOffset(110, 110, 0, 0);
-        content.gameObject.AddComponent<ContentSizeFitter>().fitWidth = true;
-        scroll.viewport = viewport;
-        scroll.content = content;
         return content;
     }
 

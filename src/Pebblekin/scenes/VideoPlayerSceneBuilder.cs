@@ -63,32 +63,12 @@ public static class VideoPlayerSceneBuilder
         // Centred on the lower edge: shown at +250 it stands on the bottom, hidden at -250 it is just below it.
         panel.anchoredPosition = new Vector2(0, -PanelHeight / 2);
         Picture(panel, "Sprites/Player/PlayingNextPanel", Night.WithAlpha(0.85f));
-        var scroll = panel.gameObject.AddComponent<ScrollRect>();
-
-        var viewport = UiObjects.Create("Viewport", panel);
-        viewport.Stretch();
-        viewport.offsetMin = new Vector2(50, 40);
-        viewport.offsetMax = new Vector2(-50, -40);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        viewport.gameObject.AddComponent<Image>().color = Color.clear;
-
-        var content = UiObjects.Create("Content", viewport);
-        content.anchorMin = new Vector2(0, 0);
-        content.anchorMax = new Vector2(0, 1);
-        content.pivot = new Vector2(0, 0.5f);
-        content.sizeDelta = Vector2.Zero;
-        content.anchoredPosition = Vector2.Zero;
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.childAlignment = TextAnchor.MiddleLeft;
+        var (_, row) = UiObjects.SidewaysScrollRow(panel, new Vector2(50, 40));
         // The row lays out the buttons' unscaled rectangles; the negative spacing and padding pull the
         // half-size pictures together to one gap apart, with that gap at both ends.
         float shown = ButtonSize.X / 2;
         row.spacing = shown + ButtonGap - ButtonSize.X;
         row.padding = new RectOffset(ButtonGap - shown / 2, ButtonGap - shown / 2, 0, 0);
-        content.gameObject.AddComponent<ContentSizeFitter>().fitWidth = true;
-
-        scroll.viewport = viewport;
-        scroll.content = content;
         return panel;
     }
 
