@@ -19,6 +19,9 @@ sealed class AppProcess : IDisposable
         this.started = started;
     }
 
+    /// <summary>The native executable to start instead of the JIT build beside this benchmark, or null.</summary>
+    public static string? Executable { get; set; }
+
     /// <summary>Starts the app; the script may use {data} for its data folder.</summary>
     public static AppProcess Start(string script, params string[] extra)
     {
@@ -28,8 +31,9 @@ sealed class AppProcess : IDisposable
         Directory.CreateDirectory(dataDir);
         var scriptFile = Path.Combine(dataDir, "script.txt");
         File.WriteAllText(scriptFile, script.Replace("{data}", dataDir));
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pebblekin.dll"), "--data-dir", dataDir, "--script", scriptFile, "--window", "1280x720" }.Concat(extra))
+        var psi = new ProcessStartInfo(Executable ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Executable is null) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pebblekin.dll"));
+        foreach (var a in new[] { "--data-dir", dataDir, "--script", scriptFile, "--window", "1280x720" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         var started = DateTime.Now;

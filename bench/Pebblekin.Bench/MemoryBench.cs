@@ -14,6 +14,7 @@ static class MemoryBench
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == BareSwitch) return BareWindow();
+        if (args.Contains("--native")) return NativeBesideJit();
         double full = InMenu(), noIntro = InMenu("--scene", "ContentLoader"), bare = BareFloor();
         var (heap, textures, window, textureCount) = Breakdown();
         Console.WriteLine("Resident memory in the main menu, 4 s in, median of 20 samples over 2 s (first start, no network)");
@@ -23,6 +24,35 @@ static class MemoryBench
         Console.WriteLine($"  of it (the menu in this process): managed heap {heap:F0} MiB, of which memory copies of the pixels of the {textureCount} textures on screen {textures:F0} MiB; the software renderer holds {window:F0} MiB of their pixels");
         Console.WriteLine($"  goal under {GoalMiB} MiB: {(full < GoalMiB ? "met" : "NOT met")} ({full / GoalMiB:F2} x the goal)");
         Console.WriteLine($"  Tux Paint {TuxPaintMiB} MiB: {full / TuxPaintMiB:F2} x;  GCompris {GComprisMiB} MiB: {full / GComprisMiB:F2} x");
+        return 0;
+    }
+
+    /// <summary>The JIT and the native build in the menu, beside the bare Raylib-cs window built both ways; 3 rounds taking turns.</summary>
+    static int NativeBesideJit()
+    {
+        var native = NativeBuilds.App();
+        var figures = new Dictionary<string, List<double>>();
+        void Add(string key, double v) => (figures.TryGetValue(key, out var l) ? l : figures[key] = new()).Add(v);
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var (build, exe) in new[] { ("jit", (string?)null), ("native", native) })
+            {
+                AppProcess.Executable = exe;
+                Add(build + "-intro", InMenu());
+                Add(build + "-loader", InMenu("--scene", "ContentLoader"));
+            }
+            AppProcess.Executable = null;
+            Add("bare-jit", NativeBuilds.RunBare(false).rssMiB);
+            Add("bare-native", NativeBuilds.RunBare(true).rssMiB);
+        }
+        string Row(string key) => $"{figures[key].Min(),4:F0}-{figures[key].Max(),4:F0} MiB";
+        Console.WriteLine("Resident memory in the main menu, 4 s in, median of 20 samples over 2 s (first start, no network); 3 rounds, the builds taking turns");
+        Console.WriteLine($"  JIT,    through the intro          {Row("jit-intro")}");
+        Console.WriteLine($"  JIT,    from the start-up scene    {Row("jit-loader")}");
+        Console.WriteLine($"  native, through the intro          {Row("native-intro")}   goal at most {TuxPaintMiB} MiB: {(figures["native-intro"].Max() <= TuxPaintMiB ? "met" : "NOT met")}");
+        Console.WriteLine($"  native, from the start-up scene    {Row("native-loader")}");
+        Console.WriteLine($"  bare Raylib-cs window, JIT         {Row("bare-jit")}");
+        Console.WriteLine($"  bare Raylib-cs window, native      {Row("bare-native")}");
         return 0;
     }
 

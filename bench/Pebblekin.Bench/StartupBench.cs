@@ -14,7 +14,8 @@ static class StartupBench
 
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        int runs = args.FirstOrDefault(a => a.All(char.IsDigit)) is { } n ? int.Parse(n, CultureInfo.InvariantCulture) : 5;
+        if (args.Contains("--native")) return NativeBesideJit(runs);
         double intro = IntroLength();
         var withIntro = new List<double>();
         var withoutIntro = new List<double>();
@@ -38,6 +39,41 @@ static class StartupBench
         Console.WriteLine($"  beyond the intro                    {beyond,6:F2} s   goal under {GoalBeyondIntro:F1} s: {(beyond < GoalBeyondIntro ? "met" : "NOT met")}");
         Console.WriteLine($"  from the start-up scene (no intro)  {bare,6:F2} s   (runs {string.Join(", ", withoutIntro.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"  GCompris draws its menu after {GComprisMenu:F1} s: beyond the intro we take {beyond / GComprisMenu:F2} x its time, from the start-up scene {bare / GComprisMenu:F2} x");
+        return 0;
+    }
+
+    const double NativeGoalFromLoader = 0.6, NativeGoalBeyondIntro = 0.3;
+
+    /// <summary>The JIT and the native build taking turns, beside the bare Raylib-cs window built both ways.</summary>
+    static int NativeBesideJit(int runs)
+    {
+        var native = NativeBuilds.App();
+        NativeBuilds.RunBare(false);
+        NativeBuilds.RunBare(true);
+        double intro = IntroLength();
+        var figures = new Dictionary<string, List<double>>();
+        void Add(string key, double v) => (figures.TryGetValue(key, out var l) ? l : figures[key] = new()).Add(v);
+        for (int i = 0; i < runs; i++)
+        {
+            foreach (var (build, exe) in new[] { ("jit", (string?)null), ("native", native) })
+            {
+                AppProcess.Executable = exe;
+                if (i == 0) Measure(null); // warms the disk cache for this build
+                Add(build + "-intro", Measure(null).menu - intro);
+                Add(build + "-loader", Measure(SceneNames.ContentLoader).menu);
+            }
+            AppProcess.Executable = null;
+            Add("bare-jit", NativeBuilds.RunBare(false).firstFrame);
+            Add("bare-native", NativeBuilds.RunBare(true).firstFrame);
+        }
+        string Row(string key) => $"{Median(figures[key]),6:F2} s   (runs {string.Join(", ", figures[key].Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})";
+        Console.WriteLine($"Start-up, process start to the main menu drawn (first start, empty data folder, no network), median of {runs}, the builds taking turns");
+        Console.WriteLine($"  JIT,    beyond the intro ({intro:F2} s)   {Row("jit-intro")}");
+        Console.WriteLine($"  JIT,    from the start-up scene        {Row("jit-loader")}");
+        Console.WriteLine($"  native, beyond the intro               {Row("native-intro")}   goal within {NativeGoalBeyondIntro:F1} s: {(Median(figures["native-intro"]) <= NativeGoalBeyondIntro ? "met" : "NOT met")}");
+        Console.WriteLine($"  native, from the start-up scene        {Row("native-loader")}   goal within {NativeGoalFromLoader:F1} s: {(Median(figures["native-loader"]) <= NativeGoalFromLoader ? "met" : "NOT met")}");
+        Console.WriteLine($"  bare Raylib-cs window, JIT, first frame    {Row("bare-jit")}");
+        Console.WriteLine($"  bare Raylib-cs window, native, first frame {Row("bare-native")}");
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hollowbay.Engine.Animation;
@@ -60,12 +61,27 @@ internal static class PropertyBinder
     }
 
     /// <summary>A writable property or a field by name: the exact spelling first, then ignoring case ("x" finds X).</summary>
-    static MemberInfo? MemberOf(Type type, string name) => s_members.GetOrAdd((type, name), static key =>
+    /// <remarks>
+    /// Targets are engine objects, whose members are kept for reflection by their base class, and the parts of
+    /// the value types they hold (vectors, colours, rectangles), listed below for the same reason.
+    /// </remarks>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Engine objects keep their members through EngineObject's annotation; the value types animated are kept by the dependencies listed.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties, typeof(System.Numerics.Vector2))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties, typeof(System.Numerics.Vector3))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties, typeof(System.Numerics.Vector4))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties, typeof(System.Numerics.Quaternion))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Color))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Rect))]
+    static MemberInfo? MemberOf(Type type, string name)
     {
-        var (t, n) = key;
-        return Find(t, n, Flags & ~BindingFlags.IgnoreCase) ?? Find(t, n, Flags);
-    });
+        if (s_members.TryGetValue((type, name), out var known)) return known;
+        var found = Find(type, name, Flags & ~BindingFlags.IgnoreCase) ?? Find(type, name, Flags);
+        s_members[(type, name)] = found;
+        return found;
+    }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Called only from MemberOf, whose targets keep their members (see there).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base types of an engine object are engine objects, which keep their members.")]
     static MemberInfo? Find(Type t, string n, BindingFlags flags)
     {
         try

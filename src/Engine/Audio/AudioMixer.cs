@@ -7,7 +7,7 @@ namespace Hollowbay.Engine.Audio;
 /// The mixer asset: groups in a tree under a master group, and exposed parameters in decibels that set the
 /// groups' levels. A source routed to a group sounds at its volume times the gains of the group chain.
 /// </summary>
-public sealed class AudioMixer : EngineObject
+public sealed partial class AudioMixer : EngineObject
 {
     readonly List<AudioMixerGroup> _groups = new();
     readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
@@ -65,7 +65,7 @@ public sealed class AudioMixer : EngineObject
     /// </summary>
     public static AudioMixer FromJson(string name, string json)
     {
-        var dto = JsonSerializer.Deserialize<MixerDto>(json, s_json) ?? throw new FormatException($"The mixer '{name}' is empty.");
+        var dto = JsonSerializer.Deserialize(json, MixerJson.Default.MixerDto) ?? throw new FormatException($"The mixer '{name}' is empty.");
         var mixer = new AudioMixer(name);
         foreach (var (p, v) in dto.parameters ?? new()) mixer.Expose(p, v);
         var byName = new Dictionary<string, AudioMixerGroup>(StringComparer.Ordinal);
@@ -79,5 +79,7 @@ public sealed class AudioMixer : EngineObject
         return mixer;
     }
 
-    static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, NumberHandling = JsonNumberHandling.AllowReadingFromString };
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+    [JsonSerializable(typeof(MixerDto))]
+    sealed partial class MixerJson : JsonSerializerContext;
 }

@@ -5,6 +5,7 @@ namespace Hollowbay.Engine;
 /// Awake (when created, if active), OnEnable, Start (once, before the first Update), Update, LateUpdate,
 /// OnDisable, OnDestroy, OnApplicationQuit.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(EngineObject.ComponentMembers)]
 public abstract class Component : EngineObject
 {
     GameObject? _gameObject;

@@ -1,8 +1,24 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Hollowbay.Engine;
 
 /// <summary>Base of everything the engine owns: game objects, components and assets.</summary>
+/// <remarks>
+/// Copying and animation by member name read these members through
+/// reflection, so a trimmed build keeps them on every engine object type.
+/// </remarks>
+[DynamicallyAccessedMembers(EngineObject.ReflectedMembers)]
 public abstract class EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties
+        | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
+    /// <summary>What the frame loop's override check reads on components besides.</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers = ReflectedMembers
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     string _name = "";
 
     public string name

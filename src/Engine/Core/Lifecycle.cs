@@ -187,10 +187,16 @@ public sealed class Lifecycle
     }
 
     /// <summary>Whether a type overrides Update or LateUpdate; most components do neither and are skipped.</summary>
-    static (bool update, bool lateUpdate) Overrides(Component c) => s_overrides.GetOrAdd(c.GetType(), static t =>
+    static (bool update, bool lateUpdate) Overrides(Component c)
+    {
+        var t = c.GetType();
+        return s_overrides.TryGetValue(t, out var known) ? known : s_overrides[t] = OverridesOf(t);
+    }
+
+    static (bool update, bool lateUpdate) OverridesOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(EngineObject.ComponentMembers)] Type t)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        bool Declared(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        return (Declared("Update"), Declared("LateUpdate"));
-    });
+        return (t.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component),
+                t.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    }
 }

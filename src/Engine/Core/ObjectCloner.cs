@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hollowbay.Engine;
@@ -78,6 +79,7 @@ internal sealed class ObjectCloner
         return go;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Remapped objects are engine objects or [Serializable] helpers, whose fields the app's rooted assemblies keep.")]
     void RemapFields(object target, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(target.GetType()))
@@ -113,9 +115,9 @@ internal sealed class ObjectCloner
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = CopyList((IList)value, type.GetGenericArguments()[0]);
             map[value] = list;
-            foreach (var item in (IList)value) list.Add(Map(item, map, type.GetGenericArguments()[0]));
+            for (int i = 0; i < list.Count; i++) list[i] = Map(list[i], map, type.GetGenericArguments()[0]);
             return list;
         }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsPrimitive)
@@ -128,7 +130,35 @@ internal sealed class ObjectCloner
         return value;
     }
 
+    /// <summary>Mirrors List&lt;T&gt;'s layout: its one reference field, the item array, comes first.</summary>
+    sealed class ListLayout
+    {
+        public Array? items;
+    }
+
+    /// <summary>
+    /// A list of the same element type with the same items in storage of its own. The native build cannot make a
+    /// List&lt;T&gt; of a type known only at run time, so the list is copied whole and given a copy of its array;
+    /// where the array is not where it is expected, the list is made through reflection as before.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Reached only if List<T>'s layout ever changes; the tests of both builds would show it.")]
+    static IList CopyList(IList source, Type elementType)
+    {
+        var copy = (IList)s_memberwiseClone.Invoke(source, null)!;
+        var layout = System.Runtime.CompilerServices.Unsafe.As<ListLayout>(copy);
+        if (layout.items is { } items && items.GetType().GetElementType() == elementType && items.Length >= source.Count)
+        {
+            layout.items = (Array)items.Clone();
+            return copy;
+        }
+        var made = (IList)Activator.CreateInstance(source.GetType())!;
+        foreach (var item in source) made.Add(item);
+        return made;
+    }
+
     /// <summary>Fields of the component's own classes; the engine's bookkeeping in the base classes is left alone.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Each class walked is an engine object or a [Serializable] helper of the app's rooted assemblies, which keep their fields.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base types walked are engine objects or helpers of the app's rooted assemblies.")]
     static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();

@@ -36,7 +36,7 @@ public sealed class AnalyticsSink
             ["event"] = eventName,
             ["params"] = parameters,
             ["app"] = _world.App.version,
-        });
+        }, AnalyticsJson.Default.DictionaryStringObject);
         Append(line);
         // The post's answer is not waited for; the file is the record that survives being offline.
         if (_collectorUrl is not null) HttpService.Of(_world).PostText(_collectorUrl, line, "application/json", TimeSpan.FromSeconds(10));
@@ -60,3 +60,14 @@ public sealed class AnalyticsSink
         }
     }
 }
+
+/// <summary>The analytics line and the parameter values events carry, generated so the native build can write them.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, object?>))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(IReadOnlyDictionary<string, object?>))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(string))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(bool))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(int))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(long))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(float))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(double))]
+internal sealed partial class AnalyticsJson : System.Text.Json.Serialization.JsonSerializerContext;

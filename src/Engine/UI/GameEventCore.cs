@@ -5,6 +5,7 @@ namespace Hollowbay.Engine.UI;
 /// added, safe against listeners that add or remove during a call, and copied for an instantiated object
 /// with every listener whose target lies in the copied tree pointed at the copy of that target.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public abstract class GameEventCore<TDelegate> where TDelegate : Delegate
 {
     protected readonly List<TDelegate> listeners = new();

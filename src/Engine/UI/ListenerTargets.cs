@@ -13,6 +13,7 @@ internal static class ListenerTargets
 {
     static readonly MethodInfo s_clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Closures are compiler-made classes of the app's own assemblies, which the native build roots whole, fields included.")]
     public static object? Map(object target, Func<object?, object?> map, Dictionary<object, object> done)
     {
         if (done.TryGetValue(target, out var seen)) return seen;

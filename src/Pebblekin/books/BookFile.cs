@@ -55,7 +55,7 @@ public class BookFile
         BookManifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<BookManifest>(text.text, BookManifest.Options);
+            manifest = JsonSerializer.Deserialize(text.text, BooksJson.Default.BookManifest);
         }
         catch (JsonException e)
         {

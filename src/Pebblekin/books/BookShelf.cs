@@ -12,7 +12,7 @@ public static class BookShelf
 
     public sealed record Entry(string folder, BookFile book, string? coverPath);
 
-    sealed class ShelfManifest
+    internal sealed class ShelfManifest
     {
         public List<string>? books = null;
     }
@@ -37,7 +37,7 @@ public static class BookShelf
         List<string>? folders;
         try
         {
-            folders = System.Text.Json.JsonSerializer.Deserialize<ShelfManifest>(text.text, BookManifest.Options)?.books;
+            folders = System.Text.Json.JsonSerializer.Deserialize(text.text, BooksJson.Default.ShelfManifest)?.books;
         }
         catch (System.Text.Json.JsonException e)
         {

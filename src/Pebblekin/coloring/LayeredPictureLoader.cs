@@ -11,7 +11,7 @@ namespace Hollowbay.ColoringBook;
 /// does not parse, a region picture that is missing or damaged, stops the load with one
 /// <see cref="ColoringPictureException"/> naming what is wrong.
 /// </summary>
-public static class LayeredPictureLoader
+public static partial class LayeredPictureLoader
 {
     sealed class Registered { }
 
@@ -40,7 +40,7 @@ public static class LayeredPictureLoader
     {
         var rel = Path.GetRelativePath(world.Resources.root, file);
         Manifest? manifest;
-        try { manifest = Hollowbay.Engine.Net.Json.FromJson<Manifest>(File.ReadAllText(file)); }
+        try { manifest = Hollowbay.Engine.Net.Json.FromJson(File.ReadAllText(file), ManifestJson.Default.Manifest); }
         catch (JsonException e) { throw new ColoringPictureException($"The coloring picture '{rel}' is not a readable manifest ({e.Message})."); }
         // Other JSON files are not pictures; another loader may know them.
         if (manifest?.regions is not { } regions) return null;
@@ -67,4 +67,8 @@ public static class LayeredPictureLoader
         }
         return root;
     }
+
+    [System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+    [System.Text.Json.Serialization.JsonSerializable(typeof(Manifest))]
+    sealed partial class ManifestJson : System.Text.Json.Serialization.JsonSerializerContext;
 }

@@ -8,7 +8,7 @@ namespace Hollowbay.ColoringBook;
 /// template's path, its thumbnail's path and its palette as "#RRGGBB" colours. A damaged list or entry is
 /// logged once and left out, so a screen that shows the rest keeps working.
 /// </summary>
-public static class PictureCatalogue
+public static partial class PictureCatalogue
 {
     public const string DefaultPath = "Coloring/Pictures";
 
@@ -33,7 +33,7 @@ public static class PictureCatalogue
             return Array.Empty<PictureFile>();
         }
         Listing? listing;
-        try { listing = Hollowbay.Engine.Net.Json.FromJson<Listing>(asset.text); }
+        try { listing = Hollowbay.Engine.Net.Json.FromJson(asset.text, ListingJson.Default.Listing); }
         catch (JsonException e)
         {
             log.LogWarning($"The list of coloring pictures '{path}' cannot be read ({e.Message}); no pictures are offered.");
@@ -65,4 +65,8 @@ public static class PictureCatalogue
         color = new Color32((byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
     }
+
+    [System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+    [System.Text.Json.Serialization.JsonSerializable(typeof(Listing))]
+    sealed partial class ListingJson : System.Text.Json.Serialization.JsonSerializerContext;
 }

@@ -8,7 +8,7 @@ using Hollowbay.Engine.Net;
 /// ("<c>.resume-HASH.part</c>"), with a note of what the server said of the whole file ("<c>.resume-HASH.json</c>":
 /// address, validator, length), so the next attempt can ask for the rest and know whether it still fits.
 /// </summary>
-internal sealed class ResumablePart
+internal sealed partial class ResumablePart
 {
     sealed record Notes(string url, string? entityTag, string? lastModified, long? length);
 
@@ -51,7 +51,7 @@ internal sealed class ResumablePart
             Discard();
             return;
         }
-        try { File.WriteAllText(_notesPath, JsonSerializer.Serialize(notes)); }
+        try { File.WriteAllText(_notesPath, JsonSerializer.Serialize(notes, NotesJson.Default.Notes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Discard(); }
     }
 
@@ -66,7 +66,7 @@ internal sealed class ResumablePart
 
     Notes? ReadNotes()
     {
-        try { return File.Exists(_notesPath) ? JsonSerializer.Deserialize<Notes>(File.ReadAllText(_notesPath)) : null; }
+        try { return File.Exists(_notesPath) ? JsonSerializer.Deserialize(File.ReadAllText(_notesPath), NotesJson.Default.Notes) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return null; }
     }
 
@@ -75,4 +75,7 @@ internal sealed class ResumablePart
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    [System.Text.Json.Serialization.JsonSerializable(typeof(Notes))]
+    sealed partial class NotesJson : System.Text.Json.Serialization.JsonSerializerContext;
 }

@@ -33,6 +33,8 @@ public class WebRequestHelper
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Reads any type through reflection.")]
+    [System.Diagnostics.CodeAnalysis.RequiresDynamicCode("Reads any type through reflection.")]
     public async Task<(bool success, T? value)> GetJSON<T>(string url)
     {
         var (success, body) = await GetRequest(url);
@@ -40,6 +42,8 @@ public class WebRequestHelper
         return (true, Json.FromJson<T>(body));
     }
 
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Reads any type through reflection.")]
+    [System.Diagnostics.CodeAnalysis.RequiresDynamicCode("Reads any type through reflection.")]
     public async Task<(bool success, T[]? value)> GetJSONArray<T>(string url)
     {
         var (success, body) = await GetRequest(url);
@@ -48,6 +52,8 @@ public class WebRequestHelper
     }
 
     /// <summary>The array of a JSON array text; null when the text is the JSON null.</summary>
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Reads any type through reflection.")]
+    [System.Diagnostics.CodeAnalysis.RequiresDynamicCode("Reads any type through reflection.")]
     public T[]? FromArrayJson<T>(string json)
     {
         var wrapped = "{ \"array\": " + json + "}";

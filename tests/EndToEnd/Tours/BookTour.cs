@@ -33,7 +33,9 @@ public class BookTour(ITestOutputHelper output)
             dump-scene {out}/2-book-ring.json
             tap {{BookRingButton}}
             wait-scene BookReader 10
-            wait 2.2
+            # The voice starts once the page is ready, which a loaded machine delays: count from its first word.
+            expect-log "the first word 'Duck' lights up" 15
+            wait 0.5
             screenshot {out}/3a-page1.png
             wait 0.6
             screenshot {out}/3b-page1.png

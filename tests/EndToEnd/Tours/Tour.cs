@@ -20,10 +20,13 @@ public sealed class Tour : IDisposable
     public CatalogueService? catalogue { get; private set; }
     /// <summary>Variables set for every run of the tour (a private session bus, say).</summary>
     public Dictionary<string, string> environment { get; } = new();
+    /// <summary>The native executable the tour runs, or null for the JIT build under `dotnet`.</summary>
+    public string? executable { get; }
 
-    Tour(string name)
+    Tour(string name, string? executable)
     {
         this.name = name;
+        this.executable = executable;
         outputDir = Path.Combine(AppContext.BaseDirectory, "e2e-output", "tours", name);
         if (Directory.Exists(outputDir)) Directory.Delete(outputDir, true);
         Directory.CreateDirectory(outputDir);
@@ -31,7 +34,10 @@ public sealed class Tour : IDisposable
         Directory.CreateDirectory(dataDir);
     }
 
-    public static Tour Start(string name) => new(name);
+    public static Tour Start(string name) => new(name, null);
+
+    /// <summary>A tour of the native build at <paramref name="executable"/> instead of the JIT build.</summary>
+    public static Tour Start(string name, string executable) => new(name, executable);
 
     /// <summary>The sample catalogue served on a free loopback port, with the faults given.</summary>
     public CatalogueService ServeCatalogue(params FaultRule[] faults) => ServeCatalogue(SampleCatalogue(), faults);
@@ -80,7 +86,7 @@ public sealed class Tour : IDisposable
 
         var args = new List<string>
         {
-            AppHarness.AppDll(), "--data-dir", dataDir, "--log-file", logFile, "--script", scriptFile,
+            "--data-dir", dataDir, "--log-file", logFile, "--script", scriptFile,
             "--window", window, "--fixed-step", FixedStep,
         };
         args.AddRange(extraArgs);
@@ -89,8 +95,9 @@ public sealed class Tour : IDisposable
         if (url is not null) args.AddRange(new[] { "--catalogue-url", url });
 
         // On the run's shared virtual display, like every other end-to-end test.
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(executable ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display ?? VirtualDisplay.display;
+        if (executable is null) psi.ArgumentList.Add(AppHarness.AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PEBBLEKIN_HEADLESS");
         psi.Environment.Remove("PEBBLEKIN_CATALOGUE_URL");

@@ -13,6 +13,7 @@ public class InstantiateTests
         public Holder? sibling;
         public GameObject? outside;
         public List<Transform> items = new();
+        public List<int> counts = new();
         public Helper helper = new();
         public event Action? changed;
         public bool HasListeners => changed is not null;
@@ -47,6 +48,25 @@ public class InstantiateTests
         Assert.NotSame(holder.helper, h.helper);
         Assert.False(h.HasListeners);
         Assert.True(holder.HasListeners);
+    }
+
+    [Fact]
+    public void A_copied_list_has_storage_of_its_own_whatever_its_spare_room()
+    {
+        using var t = new TestWorld();
+        var template = GameObject.CreateTemplate("Counter");
+        var holder = template.AddComponent<Holder>();
+        // Spare room in the array is where a shared store would show: an add to one list would land in the other's.
+        holder.counts.Capacity = 8;
+        holder.counts.AddRange(new[] { 1, 2, 3 });
+
+        var h = EngineObject.Instantiate(template).GetComponent<Holder>()!;
+        h.counts.Add(4);
+        h.counts[0] = 10;
+        holder.counts.Add(5);
+
+        Assert.Equal(new[] { 1, 2, 3, 5 }, holder.counts);
+        Assert.Equal(new[] { 10, 2, 3, 4 }, h.counts);
     }
 
     [Fact]

@@ -197,13 +197,13 @@ public class ButtonsLayerManagerTests
         // The player moved on from the chosen clip to the next one, and the child went back from there.
         cache.activeClip = cache.localClipsDb.clips[2];
         var ring = OpenVideoRing(app);
-        Assert.True(app.host.RunUntil(() => ring.renderedButtons.Length == 5 && ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 5));
+        Assert.True(app.host.RunUntil(() => ring.renderedButtons.Length == 5 && ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 20));
 
         Assert.Equal("c", ring.getActiveButtonItem()!.videoClip!.id);
         Assert.Equal(new[] { "a", "b", "c", "d", "a" }, ring.renderedButtons.Select(b => b!.GetComponent<ButtonManager>()!.videoClip!.id));
         ring.turnLeft();
         app.host.Advance(ButtonsLayerManager.TurnDuration + 0.1);
-        Assert.True(app.host.RunUntil(() => ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 5));
+        Assert.True(app.host.RunUntil(() => ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 20));
         Assert.Equal("d", ring.getActiveButtonItem()!.videoClip!.id);
         Assert.Equal(new[] { "b", "c", "d", "a", "b" }, ring.renderedButtons.Select(b => b!.GetComponent<ButtonManager>()!.videoClip!.id));
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Audio;
 
@@ -9,7 +10,7 @@ namespace Quaverly;
 /// JSON file beside its clip, with the same path and name ("Narration/Book/Page1.json" and ".ogg"):
 /// <c>{"Text": "...", "Timings": [{"StartPosition": 0.1, "EndPosition": 0.4, "Name": "Word1", "Text": "Hi"}]}</c>.
 /// </summary>
-public sealed class PhraseAsset : EngineObject
+public sealed partial class PhraseAsset : EngineObject
 {
     public AudioClip? Clip;
     public string Text = "";
@@ -38,7 +39,7 @@ public sealed class PhraseAsset : EngineObject
     {
         try
         {
-            var data = JsonSerializer.Deserialize<Data>(json, Options);
+            var data = JsonSerializer.Deserialize(json, PhraseJson.Default.Data);
             if (data is null) throw new JsonException("the file holds null");
             var phrase = new PhraseAsset { name = name, Text = data.Text ?? "" };
             foreach (var t in data.Timings ?? new List<TimingData>())
@@ -67,4 +68,8 @@ public sealed class PhraseAsset : EngineObject
         public string? Name { get; set; }
         public string? Text { get; set; }
     }
+
+    [JsonSourceGenerationOptions(AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+    [JsonSerializable(typeof(Data))]
+    sealed partial class PhraseJson : JsonSerializerContext;
 }

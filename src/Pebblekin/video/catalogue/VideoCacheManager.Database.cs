@@ -48,7 +48,7 @@ public partial class VideoCacheManager
     {
         try
         {
-            var db = Json.FromJson<ClipsDb>(text);
+            var db = Json.FromJson(text, CatalogueJson.Default.ClipsDb);
             return db?.clips is null || db.clips.Contains(null!) ? null : db;
         }
         catch (JsonException)
@@ -60,7 +60,7 @@ public partial class VideoCacheManager
     /// <summary>Writes the database under "ClipsDb" and flushes stored settings to disk at once.</summary>
     public void SaveLocalClipsDb()
     {
-        PlayerPrefs.SetString(ClipsDbKey, Json.ToJson(localClipsDb));
+        PlayerPrefs.SetString(ClipsDbKey, Json.ToJson(localClipsDb, CatalogueJson.Default.ClipsDb));
         PlayerPrefs.Save();
     }
 

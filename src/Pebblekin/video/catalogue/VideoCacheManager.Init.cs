@@ -58,7 +58,7 @@ public partial class VideoCacheManager
     BundleVideosFile LoadBundleVideos()
     {
         var asset = Resources.Load<TextAsset>("BundleVideos");
-        var file = asset is null ? null : Json.FromJson<BundleVideosFile>(asset.text);
+        var file = asset is null ? null : Json.FromJson(asset.text, CatalogueJson.Default.BundleVideosFile);
         if (file?.clips is null)
         {
             Debug.LogWarning("The shipped video list \"BundleVideos\" is missing; only catalogue videos are shown.");

@@ -107,7 +107,7 @@ public partial class VideoCacheManager
         }
         try
         {
-            return record.Deserialize<VideoClip>(Json.Options);
+            return record.Deserialize(CatalogueJson.Default.VideoClip);
         }
         catch (JsonException e)
         {

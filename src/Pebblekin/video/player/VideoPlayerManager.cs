@@ -115,6 +115,8 @@ public partial class VideoPlayerManager : Behaviour
         if (playingNextPanel?.GetComponent<ScrollRect>() is { } scroll) scroll.horizontalNormalizedPosition = 0;
         playlistButtons = new List<GameObject>();
         if (videoClipButtonPrefab is null || content is null) return;
+        // The list's titles gain any letters of other scripts in one go, not one button at a time.
+        FontLibrary.Of(world).boldFont.Cover(string.Concat(playlistClips.Select(c => (c.title ?? "").ToUpper(CultureInfo.CurrentCulture))));
         foreach (var clip in playlistClips)
         {
             var button = Instantiate(videoClipButtonPrefab, Vector3.Zero, Quaternion.Identity);
