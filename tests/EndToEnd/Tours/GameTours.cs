@@ -28,8 +28,8 @@ public class GameTours(ITestOutputHelper output)
             include {out}/moves.txt 40
             """, scene: "MemoryGame", whileRunning: stop =>
         {
-            var dump = WaitForDump(firstGrid, stop);
-            WriteAtomically(moves, Moves(Cards(dump)).Replace("{out}", tour.outputDir));
+            var dump = ScriptExchange.WaitForDump(firstGrid, stop);
+            ScriptExchange.WriteAtomically(moves, Moves(Cards(dump)).Replace("{out}", tour.outputDir));
         });
         output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");
         run.AssertFinished();
@@ -89,29 +89,6 @@ public class GameTours(ITestOutputHelper output)
         s.AppendLine("dump-scene {out}/4-next-grid.json");
         s.AppendLine("quit");
         return s.ToString();
-    }
-
-    static SceneDump WaitForDump(string file, CancellationToken stop)
-    {
-        while (true)
-        {
-            stop.ThrowIfCancellationRequested();
-            if (File.Exists(file))
-            {
-                // The app may still be writing it: a dump that does not parse yet is read again.
-                try { return new SceneDump(file); }
-                catch (JsonException) { }
-                catch (IOException) { }
-            }
-            Thread.Sleep(50);
-        }
-    }
-
-    static void WriteAtomically(string file, string text)
-    {
-        var tmp = file + ".tmp";
-        File.WriteAllText(tmp, text);
-        File.Move(tmp, file, overwrite: true);
     }
 
     [DisplayFact]
@@ -179,7 +156,7 @@ public class GameTours(ITestOutputHelper output)
             // Turn the ring one button at a time, reading which button is on top, until the game's is.
             for (int turn = 0; turn < 20 && wanted.Count > 0; turn++)
             {
-                var dump = WaitForDump(Path.Combine(tour.outputDir, $"turn-{turn}.json"), stop);
+                var dump = ScriptExchange.WaitForDump(Path.Combine(tour.outputDir, $"turn-{turn}.json"), stop);
                 var (button, scene) = wanted.Peek();
                 var next = new StringBuilder();
                 if (TopButton(dump) == button + CardSuffix)
@@ -199,7 +176,7 @@ public class GameTours(ITestOutputHelper output)
                     next.AppendLine("wait 1.5");
                 }
                 next.AppendLine(wanted.Count == 0 ? "quit" : $"dump-scene {{out}}/turn-{turn + 1}.json\ninclude {{out}}/turn-{turn + 1}.txt 40");
-                WriteAtomically(Path.Combine(tour.outputDir, $"turn-{turn}.txt"), next.ToString().Replace("{out}", tour.outputDir));
+                ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"turn-{turn}.txt"), next.ToString().Replace("{out}", tour.outputDir));
             }
         });
         output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");

@@ -46,7 +46,7 @@ public class GrandTour(ITestOutputHelper output)
             bool turned = false;
             for (int step = 0; step < 400; step++)
             {
-                var dump = WaitForDump(Path.Combine(tour.outputDir, $"step-{step}.json"), stop);
+                var dump = ScriptExchange.WaitForDump(Path.Combine(tour.outputDir, $"step-{step}.json"), stop);
                 // The ring builds the buttons near the top only: the list grows as the ring turns.
                 if (dump.scene == "MainMenu") all.AddRange(MainRingButtons(dump).Except(all));
                 var next = new StringBuilder();
@@ -106,7 +106,7 @@ public class GrandTour(ITestOutputHelper output)
                     else next.AppendLine("click BackButton\nwait 2.5");
                 }
                 next.AppendLine(done ? "quit" : $"dump-scene {{out}}/step-{step + 1}.json\ninclude {{out}}/step-{step + 1}.txt 60");
-                WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString().Replace("{out}", tour.outputDir));
+                ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString().Replace("{out}", tour.outputDir));
                 if (done) break;
             }
         });
@@ -154,28 +154,5 @@ public class GrandTour(ITestOutputHelper output)
             .OrderBy(o => Math.Abs(o.screen.X - 640) + Math.Abs(o.screen.Y - 330))
             .ToList();
         return items.Count == 0 ? null : items[0].screen;
-    }
-
-    static SceneDump WaitForDump(string file, CancellationToken stop)
-    {
-        while (true)
-        {
-            stop.ThrowIfCancellationRequested();
-            if (File.Exists(file))
-            {
-                // The app may still be writing it: a dump that does not parse yet is read again.
-                try { return new SceneDump(file); }
-                catch (JsonException) { }
-                catch (IOException) { }
-            }
-            Thread.Sleep(50);
-        }
-    }
-
-    static void WriteAtomically(string file, string text)
-    {
-        var tmp = file + ".tmp";
-        File.WriteAllText(tmp, text);
-        File.Move(tmp, file, overwrite: true);
     }
 }

@@ -40,7 +40,7 @@ public class SoakTour(ITestOutputHelper output)
             bool playing = false;
             for (int step = 0; step < 4000 && round < rounds; step++)
             {
-                var dump = WaitForDump(Path.Combine(tour.outputDir, $"step-{step}.json"), stop);
+                var dump = ScriptExchange.WaitForDump(Path.Combine(tour.outputDir, $"step-{step}.json"), stop);
                 var next = new StringBuilder();
                 bool atMainRing = dump.scene == "MainMenu" && MenuPlaces.AtMainRing(dump) && !Shows(dump, "SettingsPanel");
                 if (playing)
@@ -59,7 +59,7 @@ public class SoakTour(ITestOutputHelper output)
                     if (round >= rounds)
                     {
                         next.AppendLine("quit");
-                        WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString());
+                        ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString());
                         break;
                     }
                     for (int t = random.Next(0, 7); t > 0; t--) next.AppendLine($"{TurnToNext}\nwait 1.5");
@@ -76,7 +76,7 @@ public class SoakTour(ITestOutputHelper output)
                     else next.AppendLine($"tap {BackCorner}\nwait 2");
                 }
                 next.AppendLine($"dump-scene {{out}}/step-{step + 1}.json\ninclude {{out}}/step-{step + 1}.txt 60");
-                WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString().Replace("{out}", tour.outputDir));
+                ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString().Replace("{out}", tour.outputDir));
             }
         });
         output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s, {actions} random actions");
@@ -161,28 +161,6 @@ public class SoakTour(ITestOutputHelper output)
             catch (UnauthorizedAccessException) { }
         }
         return null;
-    }
-
-    static SceneDump WaitForDump(string file, CancellationToken stop)
-    {
-        while (true)
-        {
-            stop.ThrowIfCancellationRequested();
-            if (File.Exists(file))
-            {
-                try { return new SceneDump(file); }
-                catch (JsonException) { }
-                catch (IOException) { }
-            }
-            Thread.Sleep(50);
-        }
-    }
-
-    static void WriteAtomically(string file, string text)
-    {
-        var tmp = file + ".tmp";
-        File.WriteAllText(tmp, text);
-        File.Move(tmp, file, overwrite: true);
     }
 }
 
