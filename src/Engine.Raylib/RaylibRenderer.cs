@@ -68,7 +68,16 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
 
     /// <summary>What drawing the kept list would change in the window (see <see cref="FrameParts.Plan"/>).</summary>
     /// Render textures drawn into since are told apart by the items that sample them (their versions and drawn areas).
-    public FrameChange Plan(int width, int height, bool whole, bool parts) => _parts.Plan(_pending, width, height, whole, parts, 0);
+    public FrameChange Plan(int width, int height, bool whole, bool parts)
+    {
+        // A picture's window copy was made again at another size: what shows it is drawn afresh.
+        if (_textures.TakeCopiesChanged())
+        {
+            _parts.Forget();
+            _backdrop.ready = false;
+        }
+        return _parts.Plan(_pending, width, height, whole, parts, 0);
+    }
 
     /// <summary>The window rectangles (top-left origin, y down) the planned frame redraws when it changes parts.</summary>
     public IReadOnlyList<Rect> changedParts => _parts.parts;

@@ -209,6 +209,17 @@ internal sealed unsafe class RaylibTextures
         }
         u.copy.Made(made.scale);
         u.filter = (FilterMode)(-1);
+        _copiesChanged = true;
+    }
+
+    bool _copiesChanged;
+
+    /// <summary>Whether a copy took another's place since the last call: what the window shows of it is out of date.</summary>
+    public bool TakeCopiesChanged()
+    {
+        bool changed = _copiesChanged;
+        _copiesChanged = false;
+        return changed;
     }
 
     /// <summary>The share of the picture's size its window copy has.</summary>
