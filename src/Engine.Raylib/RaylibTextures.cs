@@ -33,6 +33,8 @@ internal sealed unsafe class RaylibTextures
         public bool fixedSize;
     }
 
+    float WindowScaleFor(Hollowbay.Engine.Texture2D t) => ShownScale.OfPicture(_windowScale, t);
+
     /// <summary>A copy made off the frame loop: rows bottom first, with its smaller copies when it has levels.</summary>
     sealed record Resized(int version, float scale, int width, int height, byte[] rows, int levels, long sourceBytes);
 
@@ -155,7 +157,7 @@ internal sealed unsafe class RaylibTextures
         var u = HandleOf(t);
         u.copy.Drawn(_frame, magnification);
         if (u.resizing is not null || u.texture.Id == 0 || u.version != t.version) return;
-        if (u.copy.Wanted(_windowScale) is { } scale) StartResize(t, u, scale);
+        if (u.copy.Wanted(WindowScaleFor(t)) is { } scale) StartResize(t, u, scale);
     }
 
     void StartResize(Hollowbay.Engine.Texture2D t, Uploaded u, float scale)
@@ -349,7 +351,7 @@ internal sealed unsafe class RaylibTextures
             if (handle is not Uploaded u || u.resizing is not null || u.texture.Id == 0) continue;
             bool idle = _frame - Math.Max(u.copy.lastDrawn, u.sourceFrame) > IdleFrames;
             if (idle && owner.TryGetTarget(out var tex) && tex is Hollowbay.Engine.Texture2D t && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, u)
-                && u.version == t.version && MayResize(t) && u.copy.Wanted(_windowScale, idle: true) is { } scale)
+                && u.version == t.version && MayResize(t) && u.copy.Wanted(WindowScaleFor(t), idle: true) is { } scale)
                 StartResize(t, u, scale);
             else if (u.source is not null && _frame - u.sourceFrame > IdleFrames) u.source = null;
         }
