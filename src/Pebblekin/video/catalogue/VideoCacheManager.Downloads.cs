@@ -75,8 +75,9 @@ public partial class VideoCacheManager
             if (codec.Decode(bytes) is not { } decoded) return false;
             var shown = WebRequestHelper.FitWidth(decoded, WebRequestHelper.ThumbnailWidth);
             if (shown.width == decoded.width && IsPngOrJpeg(bytes)) return true;
-            // Should the smaller copy not be written (a full disk), the picture as it came still shows.
-            try { File.WriteAllBytes(file, codec.EncodePng(shown.width, shown.height, shown.rgba)); }
+            // Should the smaller copy not be written (a full disk), the picture as it came still shows; written
+            // beside it and renamed, since a kept thumbnail is already recorded as cached.
+            try { Hollowbay.Engine.Storage.AtomicFile.WriteAllBytes(file, codec.EncodePng(shown.width, shown.height, shown.rgba)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { }
             return true;
         });
