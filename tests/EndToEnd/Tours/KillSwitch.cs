@@ -53,8 +53,9 @@ public sealed class KillSwitch
             {
                 if (_process.HasExited) return;
                 killedAt = DateTime.UtcNow;
-                // Process.Kill sends SIGKILL on Linux; the tree takes an ffprobe the app may have running with it.
-                _process.Kill(entireProcessTree: true);
+                // Process.Kill sends SIGKILL on Linux, at once. Not the whole tree: finding it reads all of /proc
+                // first, a tenth of a second late; an ffprobe the app started ends by itself a moment later.
+                _process.Kill();
             }
             catch (InvalidOperationException) { }
         }

@@ -25,15 +25,15 @@ public class KillTours(ITestOutputHelper output)
     /// <summary>The painting saved before brought back, more painted over it in red, and saved again.</summary>
     const string PaintMore = """
         wait-scene FreePaint
-        wait 1
+        wait 0.3
         click LoadButton
         expect-log Load
         tap 65 320
         wait 0.3
-        drag 470 440 820 440 0.6
-        drag 250 150 450 150 0.4
-        drag 450 520 850 520 0.4
-        wait 0.3
+        drag 470 440 820 440 0.3
+        drag 250 150 450 150 0.2
+        drag 450 520 850 520 0.2
+        wait 0.2
         click SaveButton
         """;
 
@@ -70,7 +70,7 @@ public class KillTours(ITestOutputHelper output)
         Assert.InRange(window, TimeSpan.FromMilliseconds(5), TimeSpan.FromSeconds(10));
 
         var outcomes = new List<string>();
-        var instants = Instants(window * 1.4, seed: 25);
+        var instants = Instants(window * 1.6, seed: 25);
         for (int i = 0; i < Kills; i++)
         {
             old.Restore(folder);
@@ -102,7 +102,7 @@ public class KillTours(ITestOutputHelper output)
             outcomes.Add(outcome);
             output.WriteLine($"{step}: killed {instants[i].TotalMilliseconds,4:0} ms after the click: {outcome}");
 
-            var next = tour.Run($"{i + 1:00}-next-start", "wait-scene MainMenu 30\nwait 0.5\nquit\n", catalogueUrl: MenuPlaces.DeadAddress());
+            var next = tour.Run($"{i + 1:00}-next-start", "wait-scene MainMenu 30\nquit\n", catalogueUrl: MenuPlaces.DeadAddress());
             next.AssertFinished();
             next.AssertNoUnexpectedErrors();
         }
@@ -113,23 +113,29 @@ public class KillTours(ITestOutputHelper output)
         Assert.Contains(outcomes, o => o.Contains("temporary") || o.StartsWith("mixed"));
     }
 
-    /// <summary>The video downloads at this pace, so the transfer lasts a second or so and can be cut anywhere.</summary>
-    const int BytesPerSecond = 100_000;
-    /// <summary>Of the twenty kills, these fall while the body comes; the rest after its last byte, on the finishing steps.</summary>
-    const int KillsInTheBody = 8;
+    /// <summary>The video of a kill in its body downloads at this pace, so the transfer lasts a second or so and can be cut anywhere.</summary>
+    const int BytesPerSecond = 150_000;
+
+    /// <summary>Where a kill of the download falls: in the body, on the check and the move into the cache, or on the database's save.</summary>
+    enum Phase { Body, Check, Save }
+
+    /// <summary>Eight kills in the body, six from its last byte over the check and the move, six from the log line of the move over the save.</summary>
+    static Phase PhaseOf(int kill) => kill < 8 ? Phase.Body : kill < 14 ? Phase.Check : Phase.Save;
 
     /// <summary>From the start to the last catalogue clip not on the device, tapped once to fetch it.</summary>
     static string DownloadSteps => $$"""
         wait-scene MainMenu 30
-        wait 0.5
+        wait 0.3
         tap {{MenuPlaces.MainRingButton}}
-        wait 1.2
+        wait 1
         swipe {{MenuPlaces.SwipeToPrevious}}
-        wait 1.2
+        wait 1
         tap {{MenuPlaces.VideoRingButton}}
         """;
 
     const string Downloaded = "is downloaded and saved to path video_caches/";
+    /// <summary>The log line of the move into the cache, and not the script's own line that waits for it.</summary>
+    const string MovedLine = "[Log] video from url ";
 
     [VideoFact]
     public void A_kill_at_any_instant_of_a_video_download_leaves_every_stored_file_old_or_new_and_the_clip_cached_whole_or_downloadable()
@@ -137,8 +143,8 @@ public class KillTours(ITestOutputHelper output)
         Assert.True(VideoFactAttribute.OnPath("ffmpeg"), "ffmpeg is needed to check videos (apt-get install ffmpeg)");
         using var tour = Tour.Start("kill-video-download");
         output.WriteLine($"Output kept in {tour.outputDir}");
-        var service = tour.ServeCatalogue(new FaultRule { pathPrefix = "/media/videos/", bytesPerSecond = BytesPerSecond });
-        var first = tour.Run("0-start", "wait-scene MainMenu 30\nwait 0.5\nquit\n");
+        var service = tour.ServeCatalogue();
+        var first = tour.Run("0-start", "wait-scene MainMenu 30\nquit\n");
         first.AssertFinished();
         first.AssertNoUnexpectedErrors();
 
@@ -146,14 +152,29 @@ public class KillTours(ITestOutputHelper output)
         DateTime? bodySent = null;
         void Sent(ServedRequest r) { if (r.path.StartsWith("/media/videos/", StringComparison.Ordinal)) bodySent ??= DateTime.UtcNow; }
         service.served += Sent;
-        var whole = tour.Run("0-whole", DownloadSteps + $"\nexpect-log \"{Downloaded}\" 30\nwait 0.5\nquit\n");
+        var moved = new KillSwitch();
+        // The database is saved by renaming a new settings file over the old one: each rename, as it happens.
+        var renames = new System.Collections.Concurrent.ConcurrentQueue<DateTime>();
+        using (var watcher = new FileSystemWatcher(tour.dataDir, "settings.json*"))
+        {
+            watcher.Renamed += (_, e) => { if (e.Name == "settings.json") renames.Enqueue(DateTime.UtcNow); };
+            watcher.EnableRaisingEvents = true;
+            var whole = tour.Run("0-whole", DownloadSteps + $"\nexpect-log \"{Downloaded}\" 30\nwait 0.5\nquit\n",
+                whileRunning: stop => moved.ArmOnLogLine(tour.LogOf("0-whole"), MovedLine, TimeSpan.FromHours(1), stop));
+            whole.AssertFinished();
+            whole.AssertNoUnexpectedErrors();
+        }
         service.served -= Sent;
-        whole.AssertFinished();
-        whole.AssertNoUnexpectedErrors();
         Assert.NotNull(bodySent);
-        var finishing = File.GetLastWriteTimeUtc(Path.Combine(tour.dataDir, "settings.json")) - bodySent!.Value;
-        output.WriteLine($"the finishing steps end {finishing.TotalMilliseconds:0} ms after the body's last byte");
-        Assert.InRange(finishing, TimeSpan.FromMilliseconds(1), TimeSpan.FromSeconds(10));
+        Assert.NotNull(moved.armedAt);
+        var checking = moved.armedAt!.Value - bodySent!.Value;
+        // The log line is seen a moment late, so a save that quick may look as if it came first.
+        var saved = renames.Where(t => t >= moved.armedAt.Value - TimeSpan.FromMilliseconds(20)).Order().FirstOrDefault();
+        Assert.True(saved != default, "the database was not saved after the video came");
+        var saving = saved - moved.armedAt.Value;
+        output.WriteLine($"after the body's last byte: {checking.TotalMilliseconds:0} ms to the move into the cache, then {saving.TotalMilliseconds:0} ms to the database saved");
+        Assert.InRange(checking, TimeSpan.FromMilliseconds(1), TimeSpan.FromSeconds(10));
+        if (saving < TimeSpan.FromMilliseconds(6)) saving = TimeSpan.FromMilliseconds(6);
 
         var random = new Random(25);
         var outcomes = new List<string>();
@@ -162,33 +183,34 @@ public class KillTours(ITestOutputHelper output)
         for (int i = 0; i <= Kills; i++)
         {
             var step = i < Kills ? $"{i + 1:00}-kill" : $"{i + 1:00}-last-start";
+            var phase = PhaseOf(Math.Min(i, Kills - 1));
+            int k = i - (phase == Phase.Body ? 0 : phase == Phase.Check ? 8 : 14);
+            double share = (k + random.NextDouble()) / (phase == Phase.Body ? 8 : 6);
             var kill = new KillSwitch();
             string? target = null;
             StoredFiles? old = null;
-            TimeSpan at = TimeSpan.Zero;
-            bool inBody = i < KillsInTheBody;
+            TimeSpan at = phase switch { Phase.Check => checking * 1.2 * share, Phase.Save => saving * 1.5 * share, _ => TimeSpan.Zero };
+            // Only a kill in the body needs the body slow.
+            service.SetFaults(phase == Phase.Body ? new[] { new FaultRule { pathPrefix = "/media/videos/", bytesPerSecond = BytesPerSecond } } : Array.Empty<FaultRule>());
             // What was stored is read as the request arrives, before a byte of the answer: the old version.
             void Asked(string path)
             {
                 if (!path.StartsWith("/media/videos/", StringComparison.Ordinal) || target is not null) return;
                 target = path;
                 old = StoredFiles.Read(tour.dataDir);
-                if (i == Kills || !inBody) return;
-                var body = TimeSpan.FromSeconds(new FileInfo(ServedFile(service, path)).Length / (double)BytesPerSecond);
-                at = body * ((i + random.NextDouble()) / KillsInTheBody);
+                if (i == Kills || phase != Phase.Body) return;
+                at = TimeSpan.FromSeconds(new FileInfo(ServedFile(service, path)).Length / (double)BytesPerSecond) * share;
                 kill.Arm(at);
             }
             void Answered(ServedRequest r)
             {
-                if (i == Kills || inBody || r.path != target) return;
-                int k = i - KillsInTheBody;
-                at = finishing * 1.5 * ((k + random.NextDouble()) / (Kills - KillsInTheBody));
-                kill.Arm(at);
+                if (i < Kills && phase == Phase.Check && r.path == target) kill.Arm(at);
             }
             service.received += Asked;
             service.served += Answered;
             var script = DownloadSteps + (i < Kills ? "\nwait 30\n" : $"\nexpect-log \"{Downloaded}\" 30\nwait 0.5\nquit\n");
-            var run = tour.Run(step, script, started: kill.Attach);
+            var run = tour.Run(step, script, started: kill.Attach,
+                whileRunning: i < Kills && phase == Phase.Save ? stop => kill.ArmOnLogLine(tour.LogOf(step), MovedLine, at, stop) : null);
             service.received -= Asked;
             service.served -= Answered;
 
@@ -196,26 +218,28 @@ public class KillTours(ITestOutputHelper output)
             // the kill left uncached was asked for again.
             run.AssertNoUnexpectedErrors();
             Assert.DoesNotContain("damaged", run.log);
-            Assert.True(run.CountLog("Script line 2: wait 0.5") == 1, $"{step}: the start did not reach the menu\n{run.Describe()}");
+            Assert.True(run.CountLog("Script line 2: wait 0.3") == 1, $"{step}: the start did not reach the menu\n{run.Describe()}");
             Assert.True(target is not null, $"{step}: no video was asked for\n{run.Describe()}");
             if (!lastCached) Assert.True(target == lastTarget, $"{step}: the clip {lastTarget} the kill left uncached was not fetched again (asked for {target})");
             if (i == Kills)
             {
                 run.AssertFinished();
-                CheckStored(step, tour.dataDir, old!, ServedFile(service, target!), target!);
+                Assert.StartsWith("cached", CheckStored(step, tour.dataDir, old!, ServedFile(service, target!), target!));
                 break;
             }
             Assert.True(kill.struck, $"{step}: the app was not killed\n{run.Describe()}");
             var outcome = CheckStored(step, tour.dataDir, old!, ServedFile(service, target!), target!);
             outcomes.Add(outcome);
-            output.WriteLine($"{step}: {target} killed {at.TotalMilliseconds,5:0} ms after its {(inBody ? "request" : "last byte")}: {outcome}");
+            var from = phase switch { Phase.Body => "its request", Phase.Check => "its last byte", _ => "the move's log line" };
+            output.WriteLine($"{step}: {target} killed {at.TotalMilliseconds,6:0.0} ms after {from}: {outcome}");
             lastTarget = target;
             lastCached = outcome.StartsWith("cached", StringComparison.Ordinal);
         }
 
-        Assert.Contains(outcomes, o => o.Contains("part"));
+        // The kills fell in the body, before the move and after the save: otherwise the test proved less than it says.
+        Assert.Contains(outcomes, o => o.Contains("a part kept"));
+        Assert.Contains(outcomes, o => o.Contains("the whole body kept"));
         Assert.Contains(outcomes, o => o.StartsWith("cached", StringComparison.Ordinal));
-        Assert.Contains(outcomes, o => o.StartsWith("not cached", StringComparison.Ordinal) && !o.Contains("part"));
     }
 
     static string ServedFile(CatalogueService service, string path) => Path.Combine(service.contentDir, path.TrimStart('/'));
@@ -256,12 +280,18 @@ public class KillTours(ITestOutputHelper output)
             Assert.True(StoredFiles.Same(now[file], video), $"{step}: the clip counts as cached, but {file} is not its whole video ({now[file]?.Length} of {video.Length} bytes)");
         }
 
-        int parts = 0, uncounted = 0;
+        int parts = 0, wholeParts = 0, uncounted = 0;
+        bool temporary = false;
         foreach (var name in now.names)
         {
             var bytes = now[name]!;
             if (name == "settings.json") continue;
-            if (name == "settings.json.tmp") continue;  // the next save writes it afresh; nothing reads it
+            // The next save writes it afresh; nothing reads it.
+            if (name == "settings.json.tmp")
+            {
+                temporary = true;
+                continue;
+            }
             if (name.StartsWith("analytics/", StringComparison.Ordinal) && name.EndsWith(".jsonl", StringComparison.Ordinal))
             {
                 foreach (var line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -276,7 +306,8 @@ public class KillTours(ITestOutputHelper output)
             {
                 Assert.True(bytes.Length <= video.Length && video.AsSpan(0, bytes.Length).SequenceEqual(bytes), $"{step}: the part {name} is not the start of the video");
                 Assert.DoesNotContain(name, counted);
-                parts++;
+                if (bytes.Length == video.Length) wholeParts++;
+                else parts++;
             }
             else if (leaf.StartsWith('.') && leaf.EndsWith(".json", StringComparison.Ordinal)) JsonDocument.Parse(bytes).Dispose();
             else
@@ -287,7 +318,8 @@ public class KillTours(ITestOutputHelper output)
         }
         foreach (var name in old.names.Where(n => !Path.GetFileName(n).StartsWith('.') && !n.EndsWith(".tmp", StringComparison.Ordinal)))
             Assert.True(now[name] is not null, $"{step}: {name} was there before the kill and is gone");
-        return (cached ? "cached" : "not cached") + (parts > 0 ? ", a part kept" : "") + (uncounted > 0 ? $", {uncounted} whole video not counted" : "");
+        return (cached ? "cached" : "not cached") + (parts > 0 ? ", a part kept" : "") + (wholeParts > 0 ? ", the whole body kept under its hidden name" : "") + (uncounted > 0 ? $", {uncounted} whole video not counted" : "")
+            + (temporary ? ", a settings file half written beside the old" : "");
     }
 
     /// <summary>The stored settings and the clips of their database; both must parse.</summary>
