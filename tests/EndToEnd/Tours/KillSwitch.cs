@@ -37,11 +37,25 @@ public sealed class KillSwitch
         var thread = new Thread(() =>
         {
             // Sleep most of the way, then spin: a millisecond's aim matters when a save lasts a tenth of a second.
-            while (after - from.Elapsed > TimeSpan.FromMilliseconds(3)) Thread.Sleep(1);
+            while (after - from.Elapsed > TimeSpan.FromMilliseconds(3))
+            {
+                // Nothing to strike (a switch that only notes when its moment came), or the app already ended.
+                if (!Alive()) return;
+                Thread.Sleep(1);
+            }
             while (from.Elapsed < after) Thread.SpinWait(50);
             Strike();
         }) { IsBackground = true, Name = "kill switch" };
         thread.Start();
+    }
+
+    bool Alive()
+    {
+        lock (_gate)
+        {
+            try { return _process is { HasExited: false }; }
+            catch (InvalidOperationException) { return false; }
+        }
     }
 
     void Strike()
