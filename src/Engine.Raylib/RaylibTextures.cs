@@ -9,6 +9,9 @@ namespace Hollowbay.Engine.Raylib;
 /// moves; render textures get a framebuffer. Copies of textures that were destroyed or collected are freed.
 /// Pictures go up bottom row first, the way render targets hold theirs, so texture coordinates mean the same
 /// on every texture and a shader may sample a picture and a render target with one coordinate.
+/// A picture that is only drawn goes up whole first; once it is seen how large it is drawn, a copy the size
+/// the window needs (<see cref="ShownScale"/>) is made on a worker thread and takes its place, and a larger
+/// one when the window grows or the picture is drawn larger.
 /// </summary>
 internal sealed unsafe class RaylibTextures
 {
