@@ -27,7 +27,7 @@ public static class VirtualDisplay
         if (Xvfb is null) throw new InvalidOperationException("Xvfb is missing: install xvfb (apt-get install xvfb xauth).");
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!Free(n)) continue;
             var psi = new ProcessStartInfo(Xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
@@ -40,9 +40,41 @@ public static class VirtualDisplay
                 if (!server.HasExited) server.Kill();
                 continue;
             }
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { server.Kill(); } catch (InvalidOperationException) { } };
+            // Asked to end rather than killed, the server removes its lock and socket; killed, it leaves them behind.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try
+                {
+                    if (server.HasExited) return;
+                    if (Terminate(server.Id) != 0 || !server.WaitForExit(2000)) server.Kill();
+                }
+                catch (InvalidOperationException) { }
+            };
             return $":{n}";
         }
         throw new InvalidOperationException("No free X display number for Xvfb was found.");
     }
+
+    /// <summary>
+    /// A display number nobody holds: no lock file, or one left by a server that is gone (a test run that was
+    /// killed), whose lock and socket are then cleared, as the server itself would clear a stale lock.
+    /// </summary>
+    static bool Free(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}")) return false;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
+
+    static int Terminate(int pid) => Kill(pid, 15);
 }
