@@ -36,7 +36,23 @@ public sealed class FontLibrary
     public static IReadOnlyList<int> DefaultCodepoints { get; } = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC }).ToArray();
 
-    public Font defaultFont => Load(defaultFontFile) ?? fallback;
+    public Font defaultFont
+    {
+        get
+        {
+            // Every text mesh asks for it every frame; loading makes the file's full path anew each time, so the
+            // answer is kept until another file is named (a miss is final in Load too).
+            if (!ReferenceEquals(_defaultFrom, defaultFontFile))
+            {
+                _default = Load(defaultFontFile);
+                _defaultFrom = defaultFontFile;
+            }
+            return _default ?? fallback;
+        }
+    }
+
+    Font? _default;
+    string? _defaultFrom;
     public Font boldFont => Load(boldFontFile) ?? defaultFont;
     public Font fallback => _fallback ??= Font.CreateFallback();
 
