@@ -37,7 +37,7 @@ public sealed class ResourceRegistry
         object? found = null;
         if (_factories.TryGetValue(path, out var factory))
         {
-            var made = factory();
+            var made = Shared(factory);
             found = made as T;
         }
         else
@@ -49,7 +49,7 @@ public sealed class ResourceRegistry
                 {
                     var file = Path.Combine(_root, path + ext);
                     if (!File.Exists(file)) continue;
-                    found = load(file);
+                    found = Shared(() => load(file));
                     if (found is not null) break;
                 }
                 if (found is not null) break;
@@ -62,6 +62,9 @@ public sealed class ResourceRegistry
         }
         return null;
     }
+
+    /// <summary>Templates a factory or a loader makes are handed out again from here, so they outlive the scene that first asked.</summary>
+    static TResult Shared<TResult>(Func<TResult> make) => World.Current is { } w ? w.Scenes.MakingSharedTemplates(make) : make();
 
     /// <summary>The file behind a path, for loaders that stream (video).</summary>
     public string? FindFile(string path, params string[] extensions)
