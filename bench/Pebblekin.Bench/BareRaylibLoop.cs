@@ -21,51 +21,81 @@ static class BareRaylibLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "bare loop");
         Raylib.SetTargetFPS(targetFps);
-        var image = Raylib.GenImageGradientRadial(128, 128, 0.3f, Color.Gold, new Color(135, 206, 235, 160));
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Texture2D? frameTexture = null;
-        byte[]? pixels = null;
-        if (upload is { } size)
-        {
-            var blank = Raylib.GenImageColor(size.width, size.height, Color.Purple);
-            frameTexture = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
-            pixels = new byte[size.width * size.height * 4];
-        }
         var stats = new FrameStats();
-        var watch = new Stopwatch();
-        var clock = Stopwatch.StartNew();
-        long uploaded = -1;
-        for (int f = 0; f < frames + 30; f++)
+        using (var loop = new Sprites(rects, upload))
+            for (int f = 0; f < frames + 30; f++)
+            {
+                double ms = loop.Frame();
+                // The first frames warm up the driver and are not counted.
+                if (f >= 30) stats.Add(ms);
+            }
+        Raylib.CloseWindow();
+        return stats;
+    }
+
+    /// <summary>
+    /// The bare loop's frames in whatever window is open (its own, or the app's when the two take turns):
+    /// one blended sprite over each rectangle and, for the player, a picture uploaded at the video's rate.
+    /// </summary>
+    public sealed class Sprites : IDisposable
+    {
+        readonly IReadOnlyList<(float x, float y, float w, float h)> _rects;
+        readonly (int width, int height, double fps)? _upload;
+        readonly Texture2D _texture;
+        readonly Texture2D? _frameTexture;
+        readonly byte[]? _pixels;
+        readonly Stopwatch _watch = new(), _clock = Stopwatch.StartNew();
+        long _uploaded = -1;
+        int _frame;
+
+        public Sprites(IReadOnlyList<(float x, float y, float w, float h)> rects, (int width, int height, double fps)? upload = null)
         {
-            watch.Restart();
+            _rects = rects;
+            _upload = upload;
+            var image = Raylib.GenImageGradientRadial(128, 128, 0.3f, Color.Gold, new Color(135, 206, 235, 160));
+            _texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (upload is { } size)
+            {
+                var blank = Raylib.GenImageColor(size.width, size.height, Color.Purple);
+                _frameTexture = Raylib.LoadTextureFromImage(blank);
+                Raylib.UnloadImage(blank);
+                _pixels = new byte[size.width * size.height * 4];
+            }
+        }
+
+        /// <summary>One frame, drawn and presented; its time in milliseconds.</summary>
+        public double Frame()
+        {
+            int f = _frame++;
+            _watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
-            if (frameTexture is { } ft && pixels is not null)
+            if (_frameTexture is { } ft && _pixels is not null)
             {
-                long due = (long)(clock.Elapsed.TotalSeconds * upload!.Value.fps);
-                if (due != uploaded)
+                long due = (long)(_clock.Elapsed.TotalSeconds * _upload!.Value.fps);
+                if (due != _uploaded)
                 {
-                    uploaded = due;
-                    pixels[(f * 4097) % pixels.Length] ^= 0xFF;
-                    Raylib.UpdateTexture(ft, pixels);
+                    _uploaded = due;
+                    _pixels[(f * 4097) % _pixels.Length] ^= 0xFF;
+                    Raylib.UpdateTexture(ft, _pixels);
                 }
                 Raylib.DrawTexturePro(ft, new Rectangle(0, 0, ft.Width, ft.Height), new Rectangle(0, 0, 1280, 720), Vector2.Zero, 0, Color.White);
             }
-            for (int i = 0; i < rects.Count; i++)
+            for (int i = 0; i < _rects.Count; i++)
             {
-                var (x, y, w, h) = rects[i];
+                var (x, y, w, h) = _rects[i];
                 var origin = new Vector2(w / 2, h / 2);
-                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 128, 128), new Rectangle(x + w / 2, y + h / 2, w, h), origin, (f + i * 7) % 4 * 0.5f, Color.White);
+                Raylib.DrawTexturePro(_texture, new Rectangle(0, 0, 128, 128), new Rectangle(x + w / 2, y + h / 2, w, h), origin, (f + i * 7) % 4 * 0.5f, Color.White);
             }
             Raylib.EndDrawing();
-            // The first frames warm up the driver and are not counted.
-            if (f >= 30) stats.Add(watch.Elapsed.TotalMilliseconds);
+            return _watch.Elapsed.TotalMilliseconds;
         }
-        Raylib.UnloadTexture(texture);
-        if (frameTexture is { } t) Raylib.UnloadTexture(t);
-        Raylib.CloseWindow();
-        return stats;
+
+        public void Dispose()
+        {
+            Raylib.UnloadTexture(_texture);
+            if (_frameTexture is { } t) Raylib.UnloadTexture(t);
+        }
     }
 }

@@ -9,6 +9,8 @@ using System.Globalization;
 static class MemoryBench
 {
     const double GoalMiB = 140, TuxPaintMiB = 146, GComprisMiB = 224;
+    /// <summary>The menu's figure before every activity had its button and art, and how much above it the menu may grow.</summary>
+    const double EarlierMiB = 213, GrowthAllowed = 0.10;
     const string BareSwitch = "--bare-window";
 
     public static int Run(string[] args)
@@ -20,9 +22,11 @@ static class MemoryBench
         Console.WriteLine("Resident memory in the main menu, 4 s in, median of 20 samples over 2 s (first start, no network)");
         Console.WriteLine($"  through the intro              {full,6:F0} MiB");
         Console.WriteLine($"  from the start-up scene        {noIntro,6:F0} MiB");
-        Console.WriteLine($"  bare Raylib-cs window, sprites {bare,6:F0} MiB   (the app holds {full - bare:F0} MiB above it)");
+        Console.WriteLine($"  bare Raylib-cs window, sprites {bare,6:F0} MiB   (the app holds {full - bare:F0} MiB above it through the intro, {noIntro - bare:F0} MiB from the start-up scene)");
+        double allowed = EarlierMiB * (1 + GrowthAllowed);
+        Console.WriteLine($"  goal at most {allowed:F0} MiB ({GrowthAllowed:P0} above {EarlierMiB:F0}): through the intro {(full <= allowed ? "met" : "NOT met")} ({full / EarlierMiB - 1:+0%;-0%}), from the start-up scene {(noIntro <= allowed ? "met" : "NOT met")} ({noIntro / EarlierMiB - 1:+0%;-0%})");
         Console.WriteLine($"  of it (the menu in this process): managed heap {heap:F0} MiB, of which memory copies of the pixels of the {textureCount} textures on screen {textures:F0} MiB; the software renderer holds {window:F0} MiB of their pixels");
-        Console.WriteLine($"  goal under {GoalMiB} MiB: {(full < GoalMiB ? "met" : "NOT met")} ({full / GoalMiB:F2} x the goal)");
+        Console.WriteLine($"  the first goal, under {GoalMiB} MiB: {(full < GoalMiB ? "met" : "NOT met")} ({full / GoalMiB:F2} x)");
         Console.WriteLine($"  Tux Paint {TuxPaintMiB} MiB: {full / TuxPaintMiB:F2} x;  GCompris {GComprisMiB} MiB: {full / GComprisMiB:F2} x");
         return 0;
     }

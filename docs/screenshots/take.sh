@@ -1,16 +1,18 @@
 #!/usr/bin/env bash
-# Remakes the README's screenshots: the app under Xvfb against the sample catalogue, on a fresh data folder.
+# Remakes the README's screenshots: runs the ReadmeScreenshots tour (the real app under Xvfb, driven by
+# tour.script, portrait.script and wide.script here, against the sample catalogue on a fresh data folder)
+# and keeps its pictures here, cut to 256 colours by ffmpeg so that each stays small.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-out=$(pwd)/docs/screenshots
-data=$(mktemp -d)
-dotnet build -c Release src/Pebblekin -o "$data/app" >/dev/null
-dotnet build -c Release tools/CatalogueServer -o "$data/server" >/dev/null
-port=18231
-dotnet "$data/server/CatalogueServer.dll" --port $port --content samples/catalogue >"$data/server.log" 2>&1 &
-server=$!
-trap 'kill $server 2>/dev/null; rm -rf "$data"' EXIT
-sleep 1.5
-sed "s|{out}|$out|g" docs/screenshots/tour.script >"$data/script.txt"
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$data/app/Pebblekin.dll" --data-dir "$data/device" \
-  --catalogue-url "http://127.0.0.1:$port" --script "$data/script.txt" 2>/dev/null | grep -E 'Screenshot|failed' || true
+shots=tests/EndToEnd/bin/Debug/net10.0/e2e-output/tours/readme-screenshots
+rm -rf "$shots"
+# CI=true: a missing Xvfb or ffmpeg fails the tour rather than skipping it.
+CI=true dotnet test tests/EndToEnd -c Debug --filter "FullyQualifiedName~EndToEnd.Tours.ReadmeScreenshots.The_scripts" \
+  --logger "console;verbosity=minimal"
+compgen -G "$shots/*.png" >/dev/null || { echo "The tour took no pictures: see $shots" >&2; exit 1; }
+rm -f docs/screenshots/*.png
+for shot in "$shots"/*.png; do
+  ffmpeg -v error -y -i "$shot" -vf "split[a][b];[a]palettegen=max_colors=256:stats_mode=full[p];[b][p]paletteuse=dither=none" \
+    -compression_level 100 "docs/screenshots/$(basename "$shot")"
+done
+ls -s --block-size=K docs/screenshots/*.png

@@ -86,16 +86,31 @@ public sealed class RaylibBackend : IBackend
         world.SetService<IInputSource>(new InputSource());
         RenderPipeline.Of(world);
         world.AddSystem(FramePhase.Input, new WindowSystem(this));
-        UpdateScreen();
+        UpdateScreen(askDisplay: true);
     }
 
-    void UpdateScreen()
+    /// <summary>How often the display's height is asked again while the window keeps its size (it may have been moved to another display).</summary>
+    static readonly long DisplayRecheckTicks = System.Diagnostics.Stopwatch.Frequency * 2;
+    long _displayAskedAt;
+
+    void UpdateScreen(bool askDisplay = false)
     {
         var s = ScreenState.Of(_world!);
-        s.width = Raylib_cs.Raylib.GetScreenWidth();
-        s.height = Raylib_cs.Raylib.GetScreenHeight();
-        s.fullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
-        s.displayHeight = Math.Max(s.height, Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor()));
+        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        bool fullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        askDisplay |= width != s.width || height != s.height || fullScreen != s.fullScreen || now - _displayAskedAt >= DisplayRecheckTicks;
+        s.width = width;
+        s.height = height;
+        s.fullScreen = fullScreen;
+        // Which display the window is on, and its height, are asked of the X server in about seven round trips
+        // (0.3-0.7 ms, most of an unchanging frame): asked when the window changes and every two seconds, not every frame.
+        if (askDisplay)
+        {
+            _displayAskedAt = now;
+            s.displayHeight = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
+        }
+        s.displayHeight = Math.Max(s.height, s.displayHeight);
     }
 
     /// <summary>Window keys and size at the start of each frame, before input reads them.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hollowbay.Engine.Raylib;
@@ -6,15 +7,31 @@ namespace Hollowbay.Engine.Raylib;
 /// Drawing into render textures and reading them back, with the renderer's batch. A window frame that shows
 /// a target knows it changed from the target's version and drawn area, kept by the engine.
 /// </summary>
+/// <remarks>
+/// A target's draws are sent to the rasterizer as soon as they are made, so they are drawn while the frame goes
+/// on; the window's frame then waits for them (see <see cref="SettleDrawn"/>) before it draws anything itself.
+/// </remarks>
 internal sealed unsafe class RaylibRenderTargets : IRenderTargetDevice
 {
     readonly RaylibRenderer _renderer;
     readonly RaylibTextures _textures;
+    readonly delegate* unmanaged<void> _flush;
+    // Targets drawn into since the window's last frame, with the copy they were drawn into then.
+    readonly List<(Hollowbay.Engine.RenderTexture target, object? handle, uint texture)> _drawn = new();
 
     public RaylibRenderTargets(RaylibRenderer renderer, RaylibTextures textures)
     {
         _renderer = renderer;
         _textures = textures;
+        _flush = LoadFlush();
+    }
+
+    static delegate* unmanaged<void> LoadFlush()
+    {
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0", "opengl32.dll" })
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var flush))
+                return (delegate* unmanaged<void>)flush;
+        return null;
     }
 
     public void Render(Hollowbay.Engine.RenderTexture target, DrawList list, Hollowbay.Engine.Color? clearTo)
@@ -29,6 +46,27 @@ internal sealed unsafe class RaylibRenderTargets : IRenderTargetDevice
         }
         _renderer.DrawAll(list, target.width, target.height);
         Raylib_cs.Raylib.EndTextureMode();
+        // Sent now, the software rasterizer draws a stroke's stamps while the update and the window's list are
+        // made, instead of starting on them only when the window's frame next draws.
+        if (_flush != null) _flush();
+        foreach (var d in _drawn)
+            if (ReferenceEquals(d.target, target) && d.texture == rt.Texture.Id) return;
+        _drawn.Add((target, target.nativeHandle, rt.Texture.Id));
+    }
+
+    /// <summary>
+    /// The targets drawn into since the window's last frame, each given to <paramref name="sample"/> (its GL
+    /// texture) once, before the window's frame draws anything; then forgotten. Mesa's software renderer waits
+    /// for a target's draws the first time a frame samples it after them, and sends what the window has drawn
+    /// so far off as a batch of its own: a batch waited for as well, a third in the frame besides the target's
+    /// and the window's. Sampled first, while the window has drawn nothing, the wait is only for the target.
+    /// </summary>
+    public void SettleDrawn(Action<uint> sample)
+    {
+        foreach (var (target, handle, texture) in _drawn)
+            // One released or collected since has no copy left to sample.
+            if (!target.IsDestroyed && ReferenceEquals(target.nativeHandle, handle)) sample(texture);
+        _drawn.Clear();
     }
 
     public byte[] ReadPixels(Hollowbay.Engine.RenderTexture source, int x, int y, int width, int height)
@@ -48,5 +86,9 @@ internal sealed unsafe class RaylibRenderTargets : IRenderTargetDevice
         return result;
     }
 
-    public void Release(Hollowbay.Engine.RenderTexture target) => _textures.Release(target);
+    public void Release(Hollowbay.Engine.RenderTexture target)
+    {
+        _drawn.RemoveAll(d => ReferenceEquals(d.target, target));
+        _textures.Release(target);
+    }
 }

@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
     readonly Hollowbay.Engine.Shader _defaultShader = new(ShaderLibrary.SpriteDefault);
     readonly FrameParts _parts;
     readonly RaylibRenderTargets _targets;
+    readonly Action<uint> _sampleOnly;
     DrawList? _pending;
     // Set while a frame redraws only the part of the window it changes: every draw is kept inside it.
     Rect? _frameClip;
@@ -48,6 +49,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
         _shaders = new RaylibShaders(log);
         _parts = new FrameParts(_opacity, _defaultShader);
         _targets = new RaylibRenderTargets(this, _textures);
+        _sampleOnly = SampleOnly;
         if (_stencil is null) log.LogWarning("The OpenGL library could not be opened for stencil calls; sprite masks will not cut.");
     }
 
@@ -79,6 +81,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
     /// <summary>Draws the kept list into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Present(int width, int height)
     {
+        _targets.SettleDrawn(_sampleOnly);
         var list = _pending;
         if (list is null) return;
         var worldToClip = list.view.worldToClip;
@@ -129,6 +132,22 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
         for (int i = 0; i < list.ui.Count; i++)
             if (part is not { } p || _parts.ItemBounds(list.world.Count + i).Overlaps(p)) DrawItem(list, list.ui[i], screenToClip);
         EndPass();
+    }
+
+    /// <summary>Samples the texture in a draw that covers no pixel, so the GL takes it up without drawing anything.</summary>
+    void SampleOnly(uint texId)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BeginTriangles(texId);
+        for (int i = 0; i < 3; i++)
+        {
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(0, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>An opaque, unmasked, unclipped rectangle square to the window that covers all of it.</summary>

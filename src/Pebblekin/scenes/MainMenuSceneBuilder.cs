@@ -51,8 +51,8 @@ public static class MainMenuSceneBuilder
         var ui = OverlayBuilder.Build(isMainMenu: true);
 
         BuildCamera();
-        var glow = Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5);
-        Tweens.Scale(glow, new Vector3(1.08f, 1.08f, 1), 1.4f).SetPingPong().SetEase(Ease.EaseInOutSine);
+        // Centred on the middle of the top button's plate, whose rim the halo's brightest ring follows.
+        Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5).AddComponent<GlowPulse>();
 
         var decorations = BuildDecorations();
 

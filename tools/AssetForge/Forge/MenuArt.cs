@@ -28,7 +28,7 @@ public sealed class MenuArt : IForgeStep
             o.Png($"Resources/Sprites/Menu/Picture{id}.png", Art.Sticker(art, 16, 10, 10),
                 $"picture of the {what} button: the sprite of the \"Button\" child that move_A / move_B animate");
         }
-        o.Png("Resources/Sprites/Menu/RingGlow.png", Glow(760), "soft halo behind the active (top) ring button; fade and scale it freely");
+        o.Png("Resources/Sprites/Menu/RingGlow.png", Halo(760, 322), "warm halo hugging the active (top) ring button's plate (rim at 322 px from the centre, gone by the edge); breathe it in alpha and a little in scale");
         o.Png("Resources/Sprites/Menu/ButtonShadow.png", Shadow(520, 120), "soft shadow on the ground under a ring button (shrink it while the button hops)");
         o.Png("Resources/Sprites/Menu/TapRing.png", TapRing(300), "tap feedback: a white ring to grow (0.3 -> 1.2) and fade over 0.35 s where the finger lands");
         VideoButton(o);
@@ -77,6 +77,26 @@ public sealed class MenuArt : IForgeStep
             float d = MathF.Sqrt((x - r) * (x - r) + (y - r) * (y - r)) / r;
             float a = MathF.Pow(Math.Clamp(1f - d, 0f, 1f), 1.6f);
             c.Blend((int)x, (int)y, Rgba.Lerp(Palette.White, Palette.Sun, d).WithAlpha(a), 1f);
+        });
+        return c;
+    }
+
+    /// <summary>
+    /// A ring of warm light brightest at the plate's rim (<paramref name="rim"/> pixels from the centre) and
+    /// fading out to the edge: what shows around the plate is a clear halo, and nothing inside the plate,
+    /// which hides it there, is worth painting.
+    /// </summary>
+    public static Canvas Halo(int size, float rim)
+    {
+        var c = new Canvas(size, size);
+        float r = size / 2f, inner = rim - 40;
+        Painter.Rows(c, (x, y) =>
+        {
+            float d = MathF.Sqrt((x - r) * (x - r) + (y - r) * (y - r));
+            if (d <= inner || d >= r) return;
+            float a = d < rim ? Painter.SmoothStep(inner, rim, d) : MathF.Pow(1 - Painter.SmoothStep(rim, r, d), 1.4f);
+            float warm = Math.Clamp((d - rim) / (r - rim), 0, 1);
+            c.Blend((int)x, (int)y, Rgba.Lerp(Rgba.Lerp(Palette.White, Palette.Sun, 0.3f), Palette.Sun, warm).WithAlpha(0.95f * a), 1f);
         });
         return c;
     }

@@ -1,0 +1,39 @@
+using Hollowbay.Engine;
+
+namespace Pebblekin.Tests.Menu;
+
+public sealed class GlowPulseTests
+{
+    [Fact]
+    public void The_halo_behind_the_top_button_breathes_from_dim_to_bright_and_back_in_about_ten_steps_a_second()
+    {
+        using var w = new MenuWorld();
+        var glow = EngineObject.FindObjectsOfType<SpriteRenderer>().Single(r => r.gameObject.name == "RingGlow");
+        var seen = new List<(float alpha, float scale)>();
+        // Two whole breaths (dim, bright, dim: 2.8 s each) at the host's 60 frames a second.
+        for (int f = 0; f < 336; f++)
+        {
+            w.app.host.Step();
+            seen.Add((glow.color.a, glow.transform.localScale.X));
+        }
+        int alphaChanges = 0, scaleChanges = 0;
+        for (int i = 1; i < seen.Count; i++)
+        {
+            if (seen[i].alpha != seen[i - 1].alpha) alphaChanges++;
+            if (seen[i].scale != seen[i - 1].scale) scaleChanges++;
+        }
+        // 5.6 s: about 56 steps, each one redraw of the halo, never one a frame (336 frames).
+        Assert.InRange(alphaChanges, 50, 57);
+        Assert.Equal(alphaChanges, scaleChanges);
+        // Dim to bright is plain to see, and it grows a little as it brightens.
+        Assert.InRange(seen.Min(s => s.alpha), 0.44f, 0.5f);
+        Assert.InRange(seen.Max(s => s.alpha), 0.97f, 1f);
+        Assert.InRange(seen.Max(s => s.scale), 1.04f, 1.05f);
+        var brightest = seen.MaxBy(s => s.alpha);
+        Assert.Equal(seen.Max(s => s.scale), brightest.scale);
+        // It keeps going: the second breath reaches as dim and as bright as the first.
+        var second = seen.Skip(seen.Count / 2).ToList();
+        Assert.InRange(second.Min(s => s.alpha), 0.44f, 0.5f);
+        Assert.InRange(second.Max(s => s.alpha), 0.97f, 1f);
+    }
+}
