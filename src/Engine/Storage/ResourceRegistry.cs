@@ -8,6 +8,7 @@ namespace Hollowbay.Engine;
 /// What was loaded is handed out again from a cache. Pictures (textures and sprites) are held there only up to
 /// <see cref="pictureBudgetBytes"/>: beyond it the ones asked for longest ago are held weakly, so they are still
 /// handed out while something shows them and are let go (their window copies with them) once nothing does.
+/// Templates holding pictures (a coloring picture's regions) count too, and past the budget are destroyed.
 /// Without the bound every screen, book and picture a child opened stayed for the whole session.
 /// </remarks>
 public sealed class ResourceRegistry
@@ -109,7 +110,10 @@ public sealed class ResourceRegistry
 
     void Forget((string, Type) key)
     {
-        if (_cache.Remove(key, out var gone) && gone.held is not null) _heldPictureBytes -= gone.bytes;
+        if (!_cache.Remove(key, out var gone)) return;
+        if (gone.held is not null) _heldPictureBytes -= gone.bytes;
+        // A template lives in the session's templates until destroyed: one the cache no longer hands out would stay there for good.
+        if (gone.value is GameObject { scene.isTemplate: true, IsDestroyed: false } template) template.world.Lifecycle.DestroyNow(template);
     }
 
     /// <summary>Holds only weakly the pictures asked for longest ago until the rest fit the budget.</summary>
@@ -121,6 +125,12 @@ public sealed class ResourceRegistry
             foreach (var e in _cache.Values)
                 if (e.held is not null && e.bytes > 0 && (oldest is null || e.lastAsked < oldest.lastAsked)) oldest = e;
             if (oldest is null) return;
+            // A template is held by the session's templates too, so weakly held it would never go: it is let go for good, and built again when asked for.
+            if (oldest.held is GameObject { scene.isTemplate: true })
+            {
+                Forget(_cache.First(p => ReferenceEquals(p.Value, oldest)).Key);
+                continue;
+            }
             oldest.held = null;
             _heldPictureBytes -= oldest.bytes;
         }
@@ -131,6 +141,9 @@ public sealed class ResourceRegistry
     {
         Texture2D t => 4L * t.width * t.height,
         Sprite { mainTexture: { } t } => 4L * t.width * t.height,
+        // A template's pictures (a coloring picture's regions), each once.
+        GameObject { scene.isTemplate: true } go => go.GetComponentsInChildren<SpriteRenderer>(true)
+            .Select(r => r.sprite?.mainTexture).OfType<Texture>().Distinct().Sum(t => 4L * t.width * t.height),
         _ => 0,
     };
 

@@ -58,6 +58,42 @@ public class ResourceRegistryTests
         Assert.Equal(4L * 64 * 64, resources.heldPictureBytes);
     }
 
+    [Fact]
+    public void A_template_of_pictures_past_the_budget_or_replaced_by_a_new_factory_is_destroyed_and_built_again_when_asked()
+    {
+        using var w = new TestWorld();
+        var resources = w.world.Resources;
+        resources.pictureBudgetBytes = 10L << 20;
+        int built = 0;
+        GameObject Picture(string name)
+        {
+            built++;
+            var root = GameObject.CreateTemplate(name);
+            for (int i = 0; i < 2; i++)
+                new GameObject("region" + i, root.transform).AddComponent<SpriteRenderer>().sprite = Sprite.FromTexture(new Texture2D(Side, Side));
+            return root;
+        }
+        resources.Register("Fish", () => Picture("Fish"));
+        resources.Register("Cat", () => Picture("Cat"));
+        int before = w.world.Scenes.templateCount;
+
+        var fish = resources.Load<GameObject>("Fish")!; // eight MiB of regions
+        Assert.Equal(8L << 20, resources.heldPictureBytes);
+        var cat = resources.Load<GameObject>("Cat")!;   // sixteen: the fish, asked for longest ago, goes
+        Assert.True(fish.IsDestroyed, "a template past the budget was kept in the session's templates");
+        Assert.False(cat.IsDestroyed);
+        Assert.Equal(before + 1, w.world.Scenes.templateCount);
+        Assert.Equal(8L << 20, resources.heldPictureBytes);
+        var again = resources.Load<GameObject>("Fish")!;
+        Assert.False(again.IsDestroyed);
+        Assert.Equal(3, built);
+
+        // A scene that registers its factory anew each visit leaves no template of the visit before.
+        resources.Register("Fish", () => Picture("Fish"));
+        Assert.True(again.IsDestroyed, "the template of the replaced factory stayed");
+        Assert.Equal(before, w.world.Scenes.templateCount);
+    }
+
     /// <summary>Loads a picture and keeps only a weak handle on it, so the test itself holds nothing.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference Weakly(ResourceRegistry resources, string name) => new(resources.Load<Texture2D>(name)!);
