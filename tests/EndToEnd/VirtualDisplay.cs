@@ -27,22 +27,45 @@ public static class VirtualDisplay
         if (Xvfb is null) throw new InvalidOperationException("Xvfb is missing: install xvfb (apt-get install xvfb xauth).");
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var psi = new ProcessStartInfo(Xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             _ = server.StandardError.ReadToEndAsync();
             _ = server.StandardOutput.ReadToEndAsync();
+            // Ready once the display's lock names this server (it takes over a dead one's) and its socket is there.
+            bool Ready() => LockHolder(n) == server.Id && File.Exists($"/tmp/.X11-unix/X{n}");
             var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !Ready()) Thread.Sleep(20);
+            if (server.HasExited || !Ready())
             {
                 if (!server.HasExited) server.Kill();
                 continue;
             }
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { server.Kill(); } catch (InvalidOperationException) { } };
+            // Asked to stop rather than killed, so it takes its lock and socket away: killed servers' locks had used up every display number.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { if (!server.HasExited && kill(server.Id, SigTerm) != 0) server.Kill(); }
+                catch (InvalidOperationException) { }
+            };
             return $":{n}";
         }
         throw new InvalidOperationException("No free X display number for Xvfb was found.");
     }
+
+    /// <summary>A display number is taken while a live server holds its lock, or its socket is there without a lock.</summary>
+    static bool Taken(int n) => LockHolder(n) is { } pid ? Directory.Exists($"/proc/{pid}") : File.Exists($"/tmp/.X11-unix/X{n}");
+
+    /// <summary>The process id written in the display's lock file, or null when there is none.</summary>
+    static int? LockHolder(int n)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) ? pid : -1; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return -1; }
+    }
+
+    const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }
