@@ -21,6 +21,9 @@ public sealed class RaylibBackend : IBackend
 
     public RaylibBackend(RaylibWindowOptions options) => _options = options;
 
+    /// <summary>The window's copies of the pictures (null before the window opens).</summary>
+    internal RaylibTextures? textures => _renderer?.textures;
+
     public string name => "raylib";
     public IClock clock => _clock;
     public bool closeRequested => _open && Raylib_cs.Raylib.WindowShouldClose();
@@ -86,6 +89,7 @@ public sealed class RaylibBackend : IBackend
         world.SetService<IInputSource>(new InputSource());
         RenderPipeline.Of(world);
         world.AddSystem(FramePhase.Input, new WindowSystem(this));
+        TextureCopiesDump.Register();
         UpdateScreen(askDisplay: true);
     }
 

@@ -70,7 +70,16 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
 
     /// <summary>What drawing the kept list would change in the window (see <see cref="FrameParts.Plan"/>).</summary>
     /// Render textures drawn into since are told apart by the items that sample them (their versions and drawn areas).
-    public FrameChange Plan(int width, int height, bool whole, bool parts) => _parts.Plan(_pending, width, height, whole, parts, 0);
+    public FrameChange Plan(int width, int height, bool whole, bool parts)
+    {
+        // A picture's window copy was made again at another size: what shows it is drawn afresh.
+        if (_textures.TakeCopiesChanged())
+        {
+            _parts.Forget();
+            _backdrop.ready = false;
+        }
+        return _parts.Plan(_pending, width, height, whole, parts, 0);
+    }
 
     /// <summary>The window rectangles (top-left origin, y down) the planned frame redraws when it changes parts.</summary>
     public IReadOnlyList<Rect> changedParts => _parts.parts;
@@ -84,6 +93,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
         _targets.SettleDrawn(_sampleOnly);
         var list = _pending;
         if (list is null) return;
+        _textures.FrameStarts(width, height);
         var worldToClip = list.view.worldToClip;
         bool candidate = list.world.Count > 0 && IsBackdrop(list, list.world[0], worldToClip);
         if (!candidate) _backdrop.None();
@@ -318,6 +328,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
 
         if (item.texture is Hollowbay.Engine.Texture2D { filterMode: FilterMode.Trilinear } picture && DrawnUnderHalfSize(verts, picture, box))
             _textures.NeedMipmaps(picture);
+        if (item.texture is Hollowbay.Engine.Texture2D shown && _textures.MayResize(shown))
+            _textures.DrawnAt(shown, ShownScale.Magnification(verts, list.IndicesOf(item), _clip, _targetWidth, _targetHeight, shown.width, shown.height));
         uint texId = _textures.IdOf(item.texture);
         if (Rlgl.CheckRenderBatchLimit(item.indexCount)) BindMaterial(program, item.material);
         var ix = list.IndicesOf(item);
@@ -343,7 +355,8 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
             u0 = Math.Min(u0, v.uv0.X); u1 = Math.Max(u1, v.uv0.X);
             v0 = Math.Min(v0, v.uv0.Y); v1 = Math.Max(v1, v.uv0.Y);
         }
-        float texelsWide = (u1 - u0) * picture.width, texelsHigh = (v1 - v0) * picture.height;
+        float scale = _textures.ScaleOf(picture);
+        float texelsWide = (u1 - u0) * picture.width * scale, texelsHigh = (v1 - v0) * picture.height * scale;
         float pixelsWide = (box.maxX - box.minX) * 0.5f * _targetWidth, pixelsHigh = (box.maxY - box.minY) * 0.5f * _targetHeight;
         return pixelsWide < 0.5f * texelsWide || pixelsHigh < 0.5f * texelsHigh;
     }
@@ -411,7 +424,7 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
             var shape = list.masks[m];
             _shaders.SetFloat(cut, "_Cutoff", shape.alphaCutoff);
             var verts = list.VerticesOf(shape);
-            BeginTriangles(_textures.IdOf(shape.texture));
+            BeginTriangles(_textures.IdOfWhole(shape.texture));
             foreach (int i in list.IndicesOf(shape))
             {
                 ref readonly var v = ref verts[i];

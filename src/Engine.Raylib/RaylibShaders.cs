@@ -85,7 +85,7 @@ internal sealed unsafe class RaylibShaders
                     break;
                 case ShaderPropertyType.Texture:
                     Rlgl.EnableShader(program.Id);
-                    Rlgl.SetUniformSampler(loc, textures.IdOf(p.texture));
+                    Rlgl.SetUniformSampler(loc, textures.IdOfWhole(p.texture));
                     break;
             }
         }

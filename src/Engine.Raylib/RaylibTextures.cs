@@ -20,7 +20,21 @@ internal sealed unsafe class RaylibTextures
         public TextureWrapMode wrap;
         // Trilinear pictures get their smaller copies only once they are drawn small.
         public bool wantsMipmaps;
+        // How large the copy is against how large the picture is drawn.
+        public readonly CopyScale copy = new();
+        // Sampled at positions of its own (a mask, a shader's second picture): the copy stays whole.
+        public bool whole;
+        // The picture's pixels, bottom row first, kept after a whole upload for the first resize; let go soon if it never comes.
+        public byte[]? source;
+        public int sourceFrame;
+        // A copy of another size being made on a worker thread.
+        public Task<Resized?>? resizing;
+        // Its pixels could not be had again: the copy stays as it is.
+        public bool fixedSize;
     }
+
+    /// <summary>A copy made off the frame loop: rows bottom first, with its smaller copies when it has levels.</summary>
+    sealed record Resized(int version, float scale, int width, int height, byte[] rows, int levels, long sourceBytes);
 
     sealed class Target
     {
@@ -60,19 +74,12 @@ internal sealed unsafe class RaylibTextures
     readonly NativeHeap _heap = new();
 
     /// <summary>The texture's rows in reverse order: in place when its pixels are let go right after, else in a buffer kept between uploads.</summary>
-    byte[] BottomUp(Hollowbay.Engine.Texture2D t)
+    byte[] BottomUp(Hollowbay.Engine.Texture2D t, byte[] src)
     {
         int stride = t.width * 4, size = stride * t.height;
-        var src = t.rawPixels;
-        if (!t.isReadable)
+        if (!t.isReadable || !ReferenceEquals(src, t.hasPixels ? t.rawPixels : null))
         {
-            var row = new byte[stride];
-            for (int top = 0, bottom = t.height - 1; top < bottom; top++, bottom--)
-            {
-                Buffer.BlockCopy(src, top * stride, row, 0, stride);
-                Buffer.BlockCopy(src, bottom * stride, src, top * stride, stride);
-                Buffer.BlockCopy(row, 0, src, bottom * stride, stride);
-            }
+            FlipInPlace(src, t.width, t.height);
             return src;
         }
         _flippedUsed = true;
@@ -80,6 +87,18 @@ internal sealed unsafe class RaylibTextures
         for (int row = 0; row < t.height; row++)
             Buffer.BlockCopy(src, row * stride, _flipped, (t.height - 1 - row) * stride, stride);
         return _flipped;
+    }
+
+    static void FlipInPlace(byte[] rgba, int width, int height)
+    {
+        int stride = width * 4;
+        var row = new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            Buffer.BlockCopy(rgba, top * stride, row, 0, stride);
+            Buffer.BlockCopy(rgba, bottom * stride, rgba, top * stride, stride);
+            Buffer.BlockCopy(row, 0, rgba, bottom * stride, stride);
+        }
     }
 
     /// <summary>Two bytes a pixel for white pictures: the window samples them back as white with the same alpha.</summary>
@@ -104,12 +123,136 @@ internal sealed unsafe class RaylibTextures
         return u;
     }
 
+    long _frame;
+    float _windowScale = 1;
+    // Copies being made off the frame loop, taken when ready even if their picture is not drawn meanwhile.
+    readonly List<(Hollowbay.Engine.Texture2D texture, Uploaded handle)> _resizing = new();
+    (int width, int height) _window;
+
+    /// <summary>A frame is drawn into a window of this size: pictures are copied no larger than it shows design art, unless drawn larger.</summary>
+    public void FrameStarts(int width, int height)
+    {
+        _frame++;
+        if ((width, height) == _window) return;
+        _window = (width, height);
+        _windowScale = ShownScale.OfWindow(width, height);
+    }
+
+    /// <summary>
+    /// Whether the picture's copy may be made smaller or larger to fit how it is drawn, so the renderer should
+    /// say how large it draws it (<see cref="DrawnAt"/>); false for most pictures, which stay whole.
+    /// </summary>
+    public bool MayResize(Hollowbay.Engine.Texture2D t)
+        => t.nativeHandle is not Uploaded { whole: true } and not Uploaded { fixedSize: true } && ShownScale.MayShrink(t);
+
+    /// <summary>
+    /// The picture is drawn with one of its texels over this many target pixels. Once that is settled, a copy
+    /// of the size it needs is made on a worker thread and takes the whole one's place when ready: the window
+    /// keeps drawing the copy it has meanwhile, so no frame waits for a decode or a shrink.
+    /// </summary>
+    public void DrawnAt(Hollowbay.Engine.Texture2D t, float magnification)
+    {
+        var u = HandleOf(t);
+        u.copy.Drawn(_frame, magnification);
+        if (u.resizing is not null || u.texture.Id == 0 || u.version != t.version) return;
+        if (u.copy.Wanted(_windowScale) is { } scale) StartResize(t, u, scale);
+    }
+
+    void StartResize(Hollowbay.Engine.Texture2D t, Uploaded u, float scale)
+    {
+        var source = u.source;
+        u.source = null;
+        var reload = t.pixelSource;
+        int width = t.width, height = t.height, version = t.version;
+        bool levels = u.wantsMipmaps && t.filterMode == FilterMode.Trilinear;
+        u.resizing = Task.Run(() => Resize(source, reload, width, height, version, scale, levels));
+        _resizing.Add((t, u));
+    }
+
+    static Resized? Resize(byte[]? bottomUp, Func<byte[]?>? reload, int width, int height, int version, float scale, bool levels)
+    {
+        byte[]? rgba = bottomUp;
+        if (rgba is null)
+        {
+            try { rgba = reload?.Invoke(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            if (rgba is null || rgba.Length != width * height * 4) return null;
+            // Decoded top row first; shrinking keeps the row order, so it is turned once here.
+            FlipInPlace(rgba, width, height);
+        }
+        var (w, h) = ShownScale.SizeAt(width, height, scale);
+        var rows = w == width && h == height ? rgba : PictureScaler.Shrink(rgba, width, height, w, h);
+        int count = 1;
+        if (levels) rows = MipmapChain.Chain(rows, w, h, out count);
+        return new Resized(version, scale, w, h, rows, count, (long)width * height * 4);
+    }
+
+    /// <summary>A copy made on a worker thread takes the window's copy's place, if the picture is still as it was.</summary>
+    void TakeResized(Hollowbay.Engine.Texture2D t, Uploaded u)
+    {
+        var task = u.resizing!;
+        u.resizing = null;
+        var made = task.IsCompletedSuccessfully ? task.Result : null;
+        if (made is null)
+        {
+            u.fixedSize = true;
+            return;
+        }
+        _releasedBytes += made.sourceBytes;
+        if (made.version != t.version || u.texture.Id == 0 || u.whole) return;
+        fixed (byte* p = made.rows)
+        {
+            uint id = Rlgl.LoadTexture(p, made.width, made.height, PixelFormat.UncompressedR8G8B8A8, made.levels);
+            if (id == 0) return;
+            Raylib_cs.Raylib.UnloadTexture(u.texture);
+            u.texture = new RlTexture { Id = id, Width = made.width, Height = made.height, Mipmaps = made.levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        u.copy.Made(made.scale);
+        u.filter = (FilterMode)(-1);
+        _copiesChanged = true;
+    }
+
+    bool _copiesChanged;
+
+    /// <summary>Whether a copy took another's place since the last call: what the window shows of it is out of date.</summary>
+    public bool TakeCopiesChanged()
+    {
+        bool changed = _copiesChanged;
+        _copiesChanged = false;
+        return changed;
+    }
+
+    /// <summary>The share of the picture's size its window copy has.</summary>
+    public float ScaleOf(Hollowbay.Engine.Texture2D t) => t.nativeHandle is Uploaded u ? u.copy.scale : 1;
+
+    /// <summary>The picture's window copy, whole from now on (a mask or a shader's second picture, sampled at positions of its own).</summary>
+    public RlTexture UploadWhole(Hollowbay.Engine.Texture2D t)
+    {
+        var u = HandleOf(t);
+        if (!u.whole)
+        {
+            u.whole = true;
+            u.source = null;
+            // A smaller copy is replaced by a whole one now.
+            if (u.copy.scale < 1) u.version = int.MinValue;
+        }
+        return Upload(t);
+    }
+
+    /// <summary>The GL id of a texture sampled at positions of its own: a picture's copy is whole.</summary>
+    public uint IdOfWhole(Texture? texture) => texture is Hollowbay.Engine.Texture2D t ? UploadWhole(t).Id : IdOf(texture);
+
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
     {
         var u = HandleOf(t);
-        if (u.version != t.version || u.texture.Id == 0 || u.texture.Width != t.width || u.texture.Height != t.height)
+        if (u.resizing is { IsCompleted: true }) TakeResized(t, u);
+        bool sizeMoved = u.copy.scale >= 1 && (u.texture.Width != t.width || u.texture.Height != t.height);
+        if (u.version != t.version || u.texture.Id == 0 || sizeMoved)
         {
-            var rows = BottomUp(t);
+            // Pixels let go after an earlier upload are decoded again for this one, without being kept.
+            var pixels = t.hasPixels ? t.rawPixels : t.PixelsForUpload() ?? t.rawPixels;
+            bool keepSource = !t.isReadable && !u.whole && ShownScale.MayShrink(t);
+            var rows = BottomUp(t, pixels);
             var format = PixelFormat.UncompressedR8G8B8A8;
             if (t.alphaOnly)
             {
@@ -143,6 +286,12 @@ internal sealed unsafe class RaylibTextures
                 }
             }
             u.version = t.version;
+            u.copy.Reset();
+            u.resizing = null;
+            u.fixedSize = false;
+            // The bottom-up rows are what a smaller copy is made from; the texture itself lets them go.
+            u.source = keepSource && ReferenceEquals(rows, pixels) ? rows : null;
+            u.sourceFrame = (int)_frame;
             if (!t.isReadable)
             {
                 _releasedBytes += (long)t.width * t.height * 4;
@@ -180,6 +329,33 @@ internal sealed unsafe class RaylibTextures
         Raylib_cs.Raylib.GenTextureMipmaps(ref u.texture);
         u.filter = (FilterMode)(-1);
     }
+
+    /// <summary>Each live picture the window holds a copy of: its name, its size, and its copy's size.</summary>
+    public IEnumerable<(string name, int width, int height, int copyWidth, int copyHeight)> Copies()
+    {
+        foreach (var (owner, handle) in _all)
+            if (handle is Uploaded { texture.Id: not 0 } u && owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, u))
+                yield return (t.name, t.width, t.height, u.texture.Width, u.texture.Height);
+    }
+
+    /// <summary>
+    /// Pictures not drawn for a while get the copy the window's size asks for (made from the pixels kept since
+    /// their upload, or decoded again); pixels kept for pictures whose copy stays as it is are let go.
+    /// </summary>
+    void SettleIdle()
+    {
+        foreach (var (owner, handle) in _all)
+        {
+            if (handle is not Uploaded u || u.resizing is not null || u.texture.Id == 0) continue;
+            bool idle = _frame - Math.Max(u.copy.lastDrawn, u.sourceFrame) > IdleFrames;
+            if (idle && owner.TryGetTarget(out var tex) && tex is Hollowbay.Engine.Texture2D t && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, u)
+                && u.version == t.version && MayResize(t) && u.copy.Wanted(_windowScale, idle: true) is { } scale)
+                StartResize(t, u, scale);
+            else if (u.source is not null && _frame - u.sourceFrame > IdleFrames) u.source = null;
+        }
+    }
+
+    const int IdleFrames = 60;
 
     static TextureFilter Filter(FilterMode mode, bool hasMipmaps) => mode switch
     {
@@ -241,8 +417,16 @@ internal sealed unsafe class RaylibTextures
 
     public void Sweep()
     {
+        for (int i = _resizing.Count - 1; i >= 0; i--)
+        {
+            var (t, u) = _resizing[i];
+            if (u.resizing is { IsCompleted: false }) continue;
+            _resizing.RemoveAt(i);
+            if (u.resizing is not null && ReferenceEquals(t.nativeHandle, u) && !t.IsDestroyed) TakeResized(t, u);
+        }
         if (_framesToSceneSweep > 0 && --_framesToSceneSweep == 0)
         {
+            SettleIdle();
             GiveBackMemory();
             SweepNow();
             _heap.Trim();
@@ -253,6 +437,7 @@ internal sealed unsafe class RaylibTextures
         if (--_sweepCountdown > 0) return;
         _sweepCountdown = 120;
         SweepNow();
+        SettleIdle();
         // The flip buffer is as large as the largest picture ever uploaded; it stays only while something (a video) keeps uploading.
         if (!_flippedUsed) _flipped = Array.Empty<byte>();
         _flippedUsed = false;

@@ -27,25 +27,27 @@ public static class VirtualDisplay
         if (Xvfb is null) throw new InvalidOperationException("Xvfb is missing: install xvfb (apt-get install xvfb xauth).");
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (Taken(n)) continue;
+            if (!Free(n)) continue;
             var psi = new ProcessStartInfo(Xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             _ = server.StandardError.ReadToEndAsync();
             _ = server.StandardOutput.ReadToEndAsync();
-            // Ready once the display's lock names this server (it takes over a dead one's) and its socket is there.
-            bool Ready() => LockHolder(n) == server.Id && File.Exists($"/tmp/.X11-unix/X{n}");
             var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !Ready()) Thread.Sleep(20);
-            if (server.HasExited || !Ready())
+            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 if (!server.HasExited) server.Kill();
                 continue;
             }
-            // Asked to stop rather than killed, so it takes its lock and socket away: killed servers' locks had used up every display number.
+            // Asked to end rather than killed, the server removes its lock and socket; killed, it leaves them behind.
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
-                try { if (!server.HasExited && kill(server.Id, SigTerm) != 0) server.Kill(); }
+                try
+                {
+                    if (server.HasExited) return;
+                    if (Terminate(server.Id) != 0 || !server.WaitForExit(2000)) server.Kill();
+                }
                 catch (InvalidOperationException) { }
             };
             return $":{n}";
@@ -53,19 +55,26 @@ public static class VirtualDisplay
         throw new InvalidOperationException("No free X display number for Xvfb was found.");
     }
 
-    /// <summary>A display number is taken while a live server holds its lock, or its socket is there without a lock.</summary>
-    static bool Taken(int n) => LockHolder(n) is { } pid ? Directory.Exists($"/proc/{pid}") : File.Exists($"/tmp/.X11-unix/X{n}");
-
-    /// <summary>The process id written in the display's lock file, or null when there is none.</summary>
-    static int? LockHolder(int n)
+    /// <summary>
+    /// A display number nobody holds: no lock file, or one left by a server that is gone (a test run that was
+    /// killed), whose lock and socket are then cleared, as the server itself would clear a stale lock.
+    /// </summary>
+    static bool Free(int n)
     {
-        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) ? pid : -1; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return -1; }
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}")) return false;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    const int SigTerm = 15;
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
 
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
+    static int Terminate(int pid) => Kill(pid, 15);
 }

@@ -15,6 +15,8 @@ public sealed record FaultRule
     public long? cutBodyAt { get; init; }
     /// <summary>Announce the whole body, send this many bytes of it, then reset the connection.</summary>
     public long? dropAfter { get; init; }
+    /// <summary>Send the body at no more than this many bytes a second: a slow network, so a download takes a while.</summary>
+    public int? bytesPerSecond { get; init; }
 
     public bool Matches(string path) => pathPrefix is null || path.StartsWith(pathPrefix, StringComparison.Ordinal);
 }

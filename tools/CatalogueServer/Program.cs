@@ -15,6 +15,7 @@ const string usage = """
       --delay MS           wait this long before each answer
       --cut-body N         send only the first N bytes of each body, as if that were all of it
       --drop-after N       send N bytes of each body, then reset the connection
+      --rate N             send each body at no more than N bytes a second
       --fault-path PREFIX  play the faults only on paths starting with PREFIX (say /videos or /media/)
     """;
 
@@ -24,6 +25,7 @@ var address = IPAddress.Loopback;
 int? status = null;
 int delay = 0;
 long? cut = null, drop = null;
+int? rate = null;
 string? faultPath = null;
 try
 {
@@ -40,6 +42,7 @@ try
             case "--delay": delay = Int(Next()); break;
             case "--cut-body": cut = long.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--drop-after": drop = long.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--rate": rate = Int(Next()) is > 0 and var r ? r : throw new ArgumentException("--rate needs a number of bytes above 0."); break;
             case "--fault-path": faultPath = Next(); break;
             case "--help" or "-h": Console.WriteLine(usage); return 0;
             default: throw new ArgumentException($"Unknown option '{args[i]}'.");
@@ -59,8 +62,8 @@ if (!File.Exists(Path.Combine(content, "catalogue.json")))
 }
 
 using var service = new CatalogueService(content, address);
-if (status is not null || delay > 0 || cut is not null || drop is not null)
-    service.SetFaults(new FaultRule { pathPrefix = faultPath, status = status, delayMs = delay, cutBodyAt = cut, dropAfter = drop });
+if (status is not null || delay > 0 || cut is not null || drop is not null || rate is not null)
+    service.SetFaults(new FaultRule { pathPrefix = faultPath, status = status, delayMs = delay, cutBodyAt = cut, dropAfter = drop, bytesPerSecond = rate });
 service.served += r => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {r.method} {r.path} -> {r.status} ({r.bodyBytes} bytes)");
 try { service.Start(port); }
 catch (System.Net.Sockets.SocketException e)

@@ -95,13 +95,21 @@ sealed class Reply
         long sent = 0;
         if (!headOnly)
         {
-            var buffer = new byte[64 * 1024];
+            // A slowed body goes out in small pieces, each when the rate allows it, so it arrives as a trickle.
+            int? rate = fault?.bytesPerSecond is > 0 ? fault.bytesPerSecond : null;
+            var buffer = new byte[rate is { } r ? Math.Clamp(r / 20, 1, 64 * 1024) : 64 * 1024];
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             while (sent < toSend)
             {
                 int n = await body.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, toSend - sent)), stop);
                 if (n == 0) break;
                 await stream.WriteAsync(buffer.AsMemory(0, n), stop);
                 sent += n;
+                if (rate is { } perSecond)
+                {
+                    var due = TimeSpan.FromSeconds((double)sent / perSecond) - clock.Elapsed;
+                    if (due > TimeSpan.Zero) await Task.Delay(due, stop);
+                }
             }
         }
         await stream.FlushAsync(stop);

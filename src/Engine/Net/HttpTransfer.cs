@@ -188,7 +188,13 @@ public sealed class HttpTransfer
                 Finish(HttpTransferResult.ConnectionError, $"The connection closed after {received} of {expected} bytes.");
                 return;
             }
-            try { await sink.FlushAsync(token).ConfigureAwait(false); }
+            try
+            {
+                await sink.FlushAsync(token).ConfigureAwait(false);
+                // On the disk before the transfer says it succeeded: what records the file next (a database saved
+                // with a sync) must not point at bytes a power cut could still take.
+                if (sink is FileStream file) file.Flush(flushToDisk: true);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StoreException(e); }
             if (sink is MemoryStream memory) _bytes = memory.ToArray();
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hollowbay.Engine;
 
 /// <summary>
@@ -10,61 +12,91 @@ public static class PictureScaler
     public static byte[] Shrink(byte[] rgba, int width, int height, int newWidth, int newHeight)
     {
         if (newWidth >= width && newHeight >= height) return rgba;
-        // Premultiplied floats, one pass a direction: columns first, then rows.
-        var across = new float[newWidth * height * 4];
-        var xSpans = Spans(width, newWidth);
-        for (int y = 0; y < height; y++)
-            for (int nx = 0; nx < newWidth; nx++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                foreach (var (x, w) in xSpans[nx])
-                {
-                    int i = (y * width + x) * 4;
-                    float wa = w * rgba[i + 3];
-                    r += wa * rgba[i]; g += wa * rgba[i + 1]; b += wa * rgba[i + 2]; a += wa;
-                }
-                int o = (y * newWidth + nx) * 4;
-                across[o] = r; across[o + 1] = g; across[o + 2] = b; across[o + 3] = a;
-            }
+        var xs = new Spans(width, newWidth);
+        var ys = new Spans(height, newHeight);
+        // Premultiplied colour with alpha, one source row across at a time; a row is shared by neighbouring new rows, so the last two are kept.
+        var rows = new[] { new Vector4[newWidth], new Vector4[newWidth] };
+        int[] rowOf = { -1, -1 };
+        var sum = new Vector4[newWidth];
         var result = new byte[newWidth * newHeight * 4];
-        var ySpans = Spans(height, newHeight);
         for (int ny = 0; ny < newHeight; ny++)
-            for (int nx = 0; nx < newWidth; nx++)
+        {
+            Array.Clear(sum);
+            for (int k = ys.first[ny], end = ys.first[ny + 1]; k < end; k++)
             {
-                float r = 0, g = 0, b = 0, a = 0;
-                foreach (var (y, w) in ySpans[ny])
+                int y = ys.index[k];
+                float wy = ys.weight[k];
+                int slot = rowOf[0] == y ? 0 : rowOf[1] == y ? 1 : -1;
+                if (slot < 0)
                 {
-                    int i = (y * newWidth + nx) * 4;
-                    r += w * across[i]; g += w * across[i + 1]; b += w * across[i + 2]; a += w * across[i + 3];
+                    slot = rowOf[0] < rowOf[1] ? 0 : 1;
+                    Across(rgba, width, y, xs, rows[slot]);
+                    rowOf[slot] = y;
                 }
-                int o = (ny * newWidth + nx) * 4;
-                if (a > 0)
-                {
-                    result[o] = (byte)Math.Clamp(r / a + 0.5f, 0, 255);
-                    result[o + 1] = (byte)Math.Clamp(g / a + 0.5f, 0, 255);
-                    result[o + 2] = (byte)Math.Clamp(b / a + 0.5f, 0, 255);
-                }
-                result[o + 3] = (byte)Math.Clamp(a + 0.5f, 0, 255);
+                var row = rows[slot];
+                for (int nx = 0; nx < newWidth; nx++) sum[nx] += row[nx] * wy;
             }
+            int o = ny * newWidth * 4;
+            for (int nx = 0; nx < newWidth; nx++, o += 4)
+            {
+                var s = sum[nx];
+                if (s.W > 0)
+                {
+                    result[o] = (byte)Math.Clamp(s.X / s.W + 0.5f, 0, 255);
+                    result[o + 1] = (byte)Math.Clamp(s.Y / s.W + 0.5f, 0, 255);
+                    result[o + 2] = (byte)Math.Clamp(s.Z / s.W + 0.5f, 0, 255);
+                }
+                result[o + 3] = (byte)Math.Clamp(s.W + 0.5f, 0, 255);
+            }
+        }
         return result;
     }
 
-    /// <summary>For each new pixel, the old pixels it covers and how much of it each one fills (summing to 1).</summary>
-    static List<(int index, float weight)>[] Spans(int size, int newSize)
+    /// <summary>One source row averaged across into the new width: colour times alpha, and alpha.</summary>
+    static void Across(byte[] rgba, int width, int y, Spans xs, Vector4[] into)
     {
-        var spans = new List<(int, float)>[newSize];
-        float step = (float)size / newSize;
-        for (int n = 0; n < newSize; n++)
+        int rowStart = y * width * 4;
+        for (int nx = 0; nx < into.Length; nx++)
         {
-            float start = n * step, end = start + step;
-            var list = new List<(int, float)>();
-            for (int i = (int)start; i < size && i < end; i++)
+            var s = Vector4.Zero;
+            for (int k = xs.first[nx], end = xs.first[nx + 1]; k < end; k++)
             {
-                float cover = Math.Min(end, i + 1) - Math.Max(start, i);
-                if (cover > 0) list.Add((i, cover / step));
+                int i = rowStart + xs.index[k] * 4;
+                float wa = xs.weight[k] * rgba[i + 3];
+                s += new Vector4(rgba[i] * wa, rgba[i + 1] * wa, rgba[i + 2] * wa, wa);
             }
-            spans[n] = list;
+            into[nx] = s;
         }
-        return spans;
+    }
+
+    /// <summary>For each new pixel, the old pixels it covers and how much of it each one fills (summing to 1), end to end.</summary>
+    sealed class Spans
+    {
+        public readonly int[] first;
+        public readonly int[] index;
+        public readonly float[] weight;
+
+        public Spans(int size, int newSize)
+        {
+            first = new int[newSize + 1];
+            var indices = new List<int>(size + newSize);
+            var weights = new List<float>(size + newSize);
+            float step = (float)size / newSize;
+            for (int n = 0; n < newSize; n++)
+            {
+                first[n] = indices.Count;
+                float start = n * step, end = start + step;
+                for (int i = (int)start; i < size && i < end; i++)
+                {
+                    float cover = Math.Min(end, i + 1) - Math.Max(start, i);
+                    if (cover <= 0) continue;
+                    indices.Add(i);
+                    weights.Add(cover / step);
+                }
+            }
+            first[newSize] = indices.Count;
+            index = indices.ToArray();
+            weight = weights.ToArray();
+        }
     }
 }

@@ -33,6 +33,12 @@ public class Texture2D : Texture
     /// <summary>Every pixel is white and only alpha varies (a font atlas), so a back-end may keep two bytes a pixel instead of four.</summary>
     public bool alphaOnly { get; set; }
 
+    /// <summary>
+    /// The window keeps a full-size copy however small the picture is shown (a coloring region, painted at its
+    /// own size into a surface), instead of one shrunk to the size the window shows it at.
+    /// </summary>
+    public bool keepFullSize { get; set; }
+
     /// <summary>True while the pixels are held in memory (not released after upload).</summary>
     public bool hasPixels => _pixels is not null;
 
@@ -42,6 +48,25 @@ public class Texture2D : Texture
 
     /// <summary>Where released pixels come back from (the decoded file they were loaded from).</summary>
     public void SetPixelSource(Func<byte[]?> reload) => _reload = reload;
+
+    /// <summary>Whether released pixels can be decoded again from their source.</summary>
+    internal bool canReloadPixels => _reload is not null;
+
+    /// <summary>Where released pixels come back from, for a back-end that decodes them again off the frame loop without keeping them.</summary>
+    internal Func<byte[]?>? pixelSource => _reload;
+
+    /// <summary>
+    /// The pixels for another upload: the memory copy, or else decoded again from the source without keeping
+    /// them (the texture stays unreadable); null when they cannot be had.
+    /// </summary>
+    internal byte[]? PixelsForUpload()
+    {
+        if (_pixels is not null) return _pixels;
+        byte[]? again;
+        try { again = _reload?.Invoke(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return again is not null && again.Length == width * height * 4 ? again : null;
+    }
 
     /// <summary>Drops the memory copy of a texture that is not readable; the back-end calls it once the pixels are uploaded.</summary>
     public void ReleasePixels()

@@ -56,7 +56,8 @@ public static partial class LayeredPictureLoader
             catch (IOException) { }
             if (decoded is not { } d)
                 throw new ColoringPictureException($"The coloring picture '{rel}' cannot be built: the picture '{region.sprite}' of its region '{region.name}' is missing or damaged.");
-            var texture = new Texture2D(d.width, d.height) { name = region.name, isReadable = false };
+            // Painted into a surface of its own size, so the window keeps it whole.
+            var texture = new Texture2D(d.width, d.height) { name = region.name, isReadable = false, keepFullSize = true };
             texture.SetData(d.width, d.height, d.rgba);
             texture.SetPixelSource(() => File.Exists(picture) ? codec.Decode(File.ReadAllBytes(picture))?.rgba : null);
             var child = new GameObject(region.name, root.transform);

@@ -24,7 +24,25 @@ public static class StartupWarmup
     };
 
     /// <summary>The menu's skies, which it loads no taller than the display.</summary>
-    static readonly string[] MenuSkies = { "Sprites/Backgrounds/MenuDay", "Sprites/Backgrounds/MenuSunset" };
+    static readonly string[] MenuSkies = { "Sprites/Backgrounds/MenuDay", "Sprites/Backgrounds/MenuSunset", "Sprites/Backgrounds/MenuNight" };
+
+    /// <summary>
+    /// Every ring's plates and pictures and the books' covers: the menu builds all its rings at once, and
+    /// decoding them one after another in the frame that builds it was most of that frame.
+    /// </summary>
+    static IEnumerable<string> RingPictures(World world)
+    {
+        var folder = Path.Combine(world.Resources.root, "Sprites", "Menu");
+        if (Directory.Exists(folder))
+            foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                if (name.StartsWith("RingPlate", StringComparison.Ordinal) || name.StartsWith("Picture", StringComparison.Ordinal)) yield return "Sprites/Menu/" + name;
+            }
+        if (!world.Scenes.IsRegistered(SceneNames.BookReader)) yield break;
+        foreach (var entry in Hollowbay.BookReader.BookShelf.Load())
+            if (entry.coverPath is { } cover) yield return cover;
+    }
 
     sealed class Progress
     {
@@ -81,7 +99,7 @@ public static class StartupWarmup
         var progress = world.PerWorld(typeof(Progress), () => new Progress());
         if (progress.mainMenu) return;
         progress.mainMenu = true;
-        ImagePrefetch.Of(world).Start(world.Resources, MenuPictures);
+        ImagePrefetch.Of(world).Start(world.Resources, MenuPictures.Concat(RingPictures(world)));
         if (Screen.displayHeight > 0) ImagePrefetch.Of(world).Start(world.Resources, MenuSkies, Screen.displayHeight);
         // Whatever the menu did not take is let go once it is built, so nothing decoded ahead lingers.
         void Built(Scene scene)

@@ -5,7 +5,8 @@ using Hollowbay.Engine;
 /// Makes the halo behind the top ring button breathe: brighter and a little larger, then back, over and
 /// over. It changes a few times a second, not every frame: each change redraws the halo's whole square
 /// through the software renderer (half a core at sixty changes a second), and a soft glow breathing in ten
-/// steps a second looks the same to the eye.
+/// steps a second looks the same to the eye. While the ring moves the halo fades away, since it belongs to
+/// the button at the top, and comes back round the button that arrives there.
 /// </summary>
 public class GlowPulse : Behaviour
 {
@@ -16,10 +17,14 @@ public class GlowPulse : Behaviour
     public float maxScale = 1.05f;
     /// <summary>How often the halo changes.</summary>
     public float stepsPerSecond = 10;
+    /// <summary>Whether a button stands still at the top; null for always.</summary>
+    public Func<bool>? resting;
+    public float fadeOutSeconds = 0.15f, fadeInSeconds = 0.35f;
 
     SpriteRenderer? _renderer;
     Vector3 _baseScale;
     long _step = long.MinValue;
+    float _shown = 1;
 
     protected override void Start()
     {
@@ -28,12 +33,19 @@ public class GlowPulse : Behaviour
         Apply();
     }
 
-    protected override void Update() => Apply();
+    protected override void Update()
+    {
+        float was = _shown;
+        bool rest = resting?.Invoke() ?? true;
+        _shown = rest ? Math.Min(1, _shown + Time.deltaTime / fadeInSeconds) : Math.Max(0, _shown - Time.deltaTime / fadeOutSeconds);
+        // A fade changes the halo every frame, but only while the ring moves and most of the window changes anyway.
+        Apply(force: _shown != was);
+    }
 
-    void Apply()
+    void Apply(bool force = false)
     {
         long step = (long)Math.Floor(Time.timeAsDouble * stepsPerSecond);
-        if (step == _step) return;
+        if (step == _step && !force) return;
         _step = step;
         // Eased in and out at both ends, like a breath: 0 dim, 1 bright.
         float breath = 0.5f - 0.5f * MathF.Cos(MathF.PI * (float)(step / stepsPerSecond) / halfPeriod);
@@ -42,7 +54,7 @@ public class GlowPulse : Behaviour
         if (_renderer is not null)
         {
             var c = _renderer.color;
-            _renderer.color = new Color(c.r, c.g, c.b, minAlpha + (maxAlpha - minAlpha) * breath);
+            _renderer.color = new Color(c.r, c.g, c.b, _shown * (minAlpha + (maxAlpha - minAlpha) * breath));
         }
     }
 }

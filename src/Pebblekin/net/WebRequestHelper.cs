@@ -91,8 +91,13 @@ public class WebRequestHelper
     /// call for the same address asks only for the rest, and the server's answer decides: the rest of the same
     /// file is appended, a whole (changed) file starts afresh. The kept part never stands at the target's path.
     /// </summary>
+    /// <param name="keep">
+    /// Asked of the whole body, still under its hidden name, before it is moved to <paramref name="path"/>: false
+    /// throws it away. A check that takes a while (a video probe) then never leaves an unchecked file at the
+    /// target, where an app stopped midway would leave it unrecorded for good.
+    /// </param>
     /// <returns>Whether the whole file is at <paramref name="path"/>, and the last HTTP status (0: no answer came).</returns>
-    public async Task<(bool ok, int status)> DownloadFileResumable(string path, string url, Action<float>? onProgress, int timeout)
+    public async Task<(bool ok, int status)> DownloadFileResumable(string path, string url, Action<float>? onProgress, int timeout, Func<string, Task<bool>>? keep = null)
     {
         var partial = ResumablePart.For(path, url);
         var options = partial.ResumeOptions();
@@ -108,6 +113,11 @@ public class WebRequestHelper
         if (transfer?.result == HttpTransferResult.Success)
         {
             partial.ForgetAbout();
+            if (keep is not null && !await keep(partial.dataPath))
+            {
+                partial.Discard();
+                return (false, status);
+            }
             return (Place(partial.dataPath, path, url), status);
         }
         if (transfer is { result: HttpTransferResult.ConnectionError, statusCode: 200 or 206 }) partial.Keep(transfer);

@@ -52,7 +52,7 @@ public static class MainMenuSceneBuilder
 
         BuildCamera();
         // Centred on the middle of the top button's plate, whose rim the halo's brightest ring follows.
-        Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5).AddComponent<GlowPulse>();
+        var glow = Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5).AddComponent<GlowPulse>();
 
         var decorations = BuildDecorations();
 
@@ -74,6 +74,7 @@ public static class MainMenuSceneBuilder
         manager.whooshSoundEffectLeft = whooshLeft;
         manager.whooshSoundEffectRight = whooshRight;
         manager.transitionSoundEffect = transition;
+        glow.resting = () => !manager.isTurning && !manager.isDragging;
     }
 
     /// <summary>The least width of the menu's view in world units: a ring's top button with room around it.</summary>

@@ -80,6 +80,12 @@ public partial class ReadmeScreenshots(ITestOutputHelper output)
         }
         output.WriteLine($"Output kept in {tour.outputDir}");
 
+        // The cheers the pictures show are playing.
+        var looks = Directory.GetFiles(tour.outputDir, "look-*-cheer.json", SearchOption.AllDirectories);
+        Assert.NotEmpty(looks);
+        foreach (var look in looks)
+            Assert.True(new SceneDump(look).Single("Cheers").active, $"{Path.GetFileName(look)}: the cheer is not playing");
+
         var taken = Directory.GetFiles(tour.outputDir, "*.png").Select(Path.GetFileName).ToList();
         Assert.Empty(ReadmePictures().Except(taken));
         Screenshot? previous = null;

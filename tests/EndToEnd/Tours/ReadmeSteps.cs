@@ -17,6 +17,7 @@ namespace EndToEnd.Tours;
 /// <item><c>paint-NAME-IofN</c> (NAME a gallery picture such as Cat, or any other word; with the screenshot <c>paint-NAME-1ofN.png</c> beside the first dump): paints
 /// the I-th of N shares of the white regions that screenshot shows, a pen or swatch each.</item>
 /// </list>
+/// A dump named <c>look-...</c> is left for the tour to check.
 /// </summary>
 public sealed partial class ReadmeSteps(string stepsDir)
 {
@@ -35,7 +36,8 @@ public sealed partial class ReadmeSteps(string stepsDir)
         {
             foreach (var file in Directory.GetFiles(stepsDir, "*.json").Order())
             {
-                if (_done.Contains(file)) continue;
+                // A look is for the tour to check afterwards, not a step to answer.
+                if (_done.Contains(file) || Path.GetFileName(file).StartsWith("look-", StringComparison.Ordinal)) continue;
                 var dump = TryRead(file);
                 if (dump is null) continue;
                 _done.Add(file);

@@ -69,14 +69,16 @@ public sealed class Tour : IDisposable
     /// <summary>
     /// Runs the app once with a script ({out} stands for the tour's output folder); the step names its
     /// script, log and run record. Starts in <paramref name="scene"/> unless null (then the intro plays).
-    /// <paramref name="whileRunning"/> runs beside the app until it exits, told to stop by its token.
+    /// <paramref name="whileRunning"/> runs beside the app until it exits, told to stop by its token;
+    /// <paramref name="started"/> is handed the app's process as soon as it runs (to kill it at an instant, say).
     /// </summary>
     /// <remarks>
     /// <paramref name="display"/> is the shared virtual display unless given (a larger one for tours that
     /// resize the window); <paramref name="window"/> the size the window opens at.
     /// </remarks>
     public TourRun Run(string step, string script, string? scene = "ContentLoader", string? catalogueUrl = null, TimeSpan? timeout = null,
-        string? display = null, string window = "1280x720", Action<CancellationToken>? whileRunning = null, params string[] extraArgs)
+        string? display = null, string window = "1280x720", Action<CancellationToken>? whileRunning = null,
+        Action<Process>? started = null, params string[] extraArgs)
     {
         if (AppHarness.XvfbRun is null) throw new InvalidOperationException("Xvfb is missing and CI=true: install xvfb (apt-get install xvfb xauth).");
         var scriptFile = Path.Combine(outputDir, step + ".script.txt");
@@ -105,6 +107,7 @@ public sealed class Tour : IDisposable
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;
+        started?.Invoke(process);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         var limit = timeout ?? TimeSpan.FromSeconds(90);

@@ -24,4 +24,14 @@ public class PictureScalerTests
         Assert.Equal(Pixels((30, 30, 30, 255), (150, 150, 150, 255)), shrunk);
         Assert.Same(source, PictureScaler.Shrink(source, 3, 1, 3, 1));
     }
+
+    [Fact]
+    public void Shrunk_both_ways_a_middle_row_and_column_count_in_both_new_pixels_they_fall_under()
+    {
+        // 3 x 3 to 2 x 2, grey 30x + 60y: each new pixel is a third of the old middle row and column.
+        var source = Enumerable.Range(0, 9).Select(i => (byte)(30 * (i % 3) + 60 * (i / 3))).SelectMany(v => new[] { v, v, v, (byte)255 }).ToArray();
+        var shrunk = PictureScaler.Shrink(source, 3, 3, 2, 2);
+        Assert.Equal(new byte[] { 30, 70, 110, 150 }, Enumerable.Range(0, 4).Select(i => shrunk[i * 4]).ToArray());
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(255, shrunk[i * 4 + 3]));
+    }
 }

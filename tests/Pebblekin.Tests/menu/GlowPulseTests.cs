@@ -36,4 +36,23 @@ public sealed class GlowPulseTests
         Assert.InRange(second.Min(s => s.alpha), 0.44f, 0.5f);
         Assert.InRange(second.Max(s => s.alpha), 0.97f, 1f);
     }
+
+    [Fact]
+    public void While_the_ring_turns_the_halo_is_gone_and_it_comes_back_round_the_button_that_arrives_at_the_top()
+    {
+        using var w = new MenuWorld();
+        var glow = EngineObject.FindObjectsOfType<SpriteRenderer>().Single(r => r.gameObject.name == "RingGlow");
+        w.app.host.StepFrames(30);
+        Assert.True(glow.color.a >= 0.45f);
+        w.menu.TurnLeft();
+        // A fifth of a second into the one-second turn the plate has left the halo: nothing of it shows.
+        w.app.host.StepFrames(12);
+        Assert.True(w.menu.isTurning);
+        Assert.Equal(0f, glow.color.a);
+        while (w.menu.isTurning) w.app.host.Step();
+        Assert.True(glow.color.a < 0.45f);
+        // Back in a little over a third of a second, breathing again.
+        w.app.host.StepFrames(24);
+        Assert.True(glow.color.a >= 0.45f, $"alpha {glow.color.a}");
+    }
 }

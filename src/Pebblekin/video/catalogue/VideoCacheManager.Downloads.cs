@@ -75,8 +75,9 @@ public partial class VideoCacheManager
             if (codec.Decode(bytes) is not { } decoded) return false;
             var shown = WebRequestHelper.FitWidth(decoded, WebRequestHelper.ThumbnailWidth);
             if (shown.width == decoded.width && IsPngOrJpeg(bytes)) return true;
-            // Should the smaller copy not be written (a full disk), the picture as it came still shows.
-            try { File.WriteAllBytes(file, codec.EncodePng(shown.width, shown.height, shown.rgba)); }
+            // Should the smaller copy not be written (a full disk), the picture as it came still shows; written
+            // beside it and renamed, since a kept thumbnail is already recorded as cached.
+            try { Hollowbay.Engine.Storage.AtomicFile.WriteAllBytes(file, codec.EncodePng(shown.width, shown.height, shown.rgba)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { }
             return true;
         });
@@ -130,16 +131,20 @@ public partial class VideoCacheManager
     {
         var relative = Path.Combine(videosFolderPrefix, NewGuidText() + ".mp4");
         var full = Path.Combine(Application.persistentDataPath, relative);
-        var (ok, status) = await webRequestHelper.DownloadFileResumable(full, clip.videoUrl ?? "", onProgress, VideoTimeoutSeconds);
+        // Checked before it is moved into the cache, so the cache holds no file that the database does not
+        // record but for the moment between the move and the save just below.
+        string? problem = null;
+        var decoder = VideoSystem.Of(World.Require()).decoder;
+        var (ok, status) = await webRequestHelper.DownloadFileResumable(full, clip.videoUrl ?? "", onProgress, VideoTimeoutSeconds,
+            keep: async body => (problem = await decoder.CheckAsync(body)) is null);
         // A server that answered, even with an error page, means the network is there.
         isOffline = status == 0;
-        if (!ok) return false;
-        if (await VideoSystem.Of(World.Require()).decoder.CheckAsync(full) is { } problem)
+        if (problem is not null)
         {
-            FfmpegDecoder.TryDelete(full);
             Debug.LogWarning($"The video {Describe(clip, clip.videoUrl)} cannot be played ({problem}); it was not kept, and a later tap fetches it again.");
             return false;
         }
+        if (!ok) return false;
         Debug.Log("video from url " + SafeAddress.ForLog(clip.videoUrl) + " is downloaded and saved to path " + relative);
         clip.videoPath = relative;
         clip.hasCachedVideo = true;

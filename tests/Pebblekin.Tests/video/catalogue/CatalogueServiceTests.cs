@@ -77,6 +77,21 @@ public sealed class CatalogueServiceTests : IDisposable
         Assert.Equal(new[] { 503, 200, 200, 200, 200 }, _service.servedRequests.Select(r => r.status));
     }
 
+    [Fact]
+    public async Task A_slowed_body_arrives_whole_as_a_trickle_at_the_rate_set()
+    {
+        _service.SetFaults(new FaultRule { pathPrefix = "/media/", bytesPerSecond = 10_000 });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var answer = await _http.GetAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg", HttpCompletionOption.ResponseHeadersRead);
+        var headers = clock.Elapsed;
+        var body = await answer.Content.ReadAsByteArrayAsync();
+        // 5000 bytes at 10 000 a second: half a second at the least, however fast the machine; the head comes at once.
+        Assert.Equal(5000, body.Length);
+        Assert.Equal(Enumerable.Range(0, 5000).Select(i => (byte)i), body);
+        Assert.True(clock.Elapsed - headers >= TimeSpan.FromSeconds(0.45), $"the body came in {(clock.Elapsed - headers).TotalSeconds:0.00} s");
+        Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(_service.baseUrl + "/videos")).StatusCode);
+    }
+
     /// <summary>Ranges a client asks to resume a download, and the validators that tell it whether the file is still the same.</summary>
     [Theory]
     [InlineData("bytes=4000-", false, 206, 4000, 1000, "bytes 4000-4999/5000")]

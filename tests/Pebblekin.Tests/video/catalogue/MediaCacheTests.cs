@@ -1,4 +1,5 @@
 using CatalogueServer;
+using Hollowbay.Engine.Video;
 using Hollowbay.VideoPlayer;
 
 namespace Pebblekin.Tests.Video.Catalogue;
@@ -228,6 +229,45 @@ public class MediaCacheTests
         w.Media("videos/b.mp4", "mp4 of b " + new string('v', 4000));
         Assert.True(w.Run(w.manager.DownloadVideo(clip, _ => { })));
         Assert.True(clip.hasCachedVideo);
+    }
+
+    /// <summary>The catalogue tests' check, noting what it looked at and which files stood in the video cache meanwhile.</summary>
+    sealed class WatchedCheck(string cache) : IVideoDecoder
+    {
+        public List<(string file, string[] inTheCache)> looks { get; } = new();
+
+        public IVideoStream Open(string file, double startSeconds, long startFrame, VideoStreamInfo? known) => throw new NotSupportedException();
+
+        public Task<string?> CheckAsync(string file)
+        {
+            looks.Add((file, Directory.GetFiles(cache).Select(f => Path.GetFileName(f)).Where(n => !n.StartsWith('.')).ToArray()));
+            return new TextVideoCheck().CheckAsync(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_is_checked_under_its_hidden_name_before_it_stands_in_the_cache(bool plays)
+    {
+        using var w = ThreeClips(out _);
+        w.Init();
+        var cache = Path.Combine(w.dataDir, "video_caches");
+        Directory.CreateDirectory(cache);
+        var check = new WatchedCheck(cache);
+        w.world.SetService<IVideoDecoder>(check);
+        if (!plays) w.Media("videos/a.mp4", MediaFixtures.ErrorPage);
+        var clip = w.manager.localClipsDb.clips[0];
+
+        Assert.Equal(plays, w.Run(w.manager.DownloadVideo(clip, _ => { })));
+
+        // The check takes a while (a video probe); an app stopped during it would leave a whole video in the
+        // cache that no clip records, and nothing would ever take it away.
+        var (looked, inTheCache) = Assert.Single(check.looks);
+        Assert.StartsWith(".", Path.GetFileName(looked));
+        Assert.Empty(inTheCache);
+        Assert.Equal(plays ? new[] { Path.GetFileName(clip.videoPath!) } : Array.Empty<string>(), Directory.GetFiles(cache).Select(f => Path.GetFileName(f)));
+        Assert.Equal(plays, w.StoredClipsOnDisk().Single(c => c.id == clip.id).hasCachedVideo);
     }
 
     [Fact]
