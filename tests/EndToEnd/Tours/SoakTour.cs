@@ -161,7 +161,8 @@ public class SoakTour(ITestOutputHelper output)
         again.AssertNoUnexpectedErrors();
         // ("No settings loaded this session" there is about the remote configuration, which offline never comes.)
         Assert.DoesNotContain("Stored settings", again.log);
-        Assert.Equal(clips, StoredClipCount(tour.dataDir));
+        // A start through the loader stores the clips database even offline (empty then); none stored counts as none.
+        Assert.Equal(clips ?? 0, StoredClipCount(tour.dataDir) ?? 0);
     }
 
     /// <summary>The clips in the stored clips database, or null when the settings file holds none; either must parse.</summary>
