@@ -27,6 +27,7 @@ public sealed class ResourceRegistry
     readonly Logger _log;
     readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     readonly Dictionary<(string, Type), Entry> _cache = new();
+    readonly List<(Type type, string[] extensions, Func<string, object?> load)> _loaders = new();
     long _heldPictureBytes, _askClock;
 
     /// <summary>
@@ -37,7 +38,6 @@ public sealed class ResourceRegistry
 
     /// <summary>The picture memory the cache holds on its own now (pictures in use by something else aside).</summary>
     public long heldPictureBytes => _heldPictureBytes;
-    readonly List<(Type type, string[] extensions, Func<string, object?> load)> _loaders = new();
 
     public ResourceRegistry(string root, Logger log)
     {
@@ -70,7 +70,7 @@ public sealed class ResourceRegistry
                 {
                     entry.held = cached;
                     _heldPictureBytes += entry.bytes;
-                    KeepToBudget();
+                    KeepToBudget(entry);
                 }
                 return (T)cached;
             }
@@ -102,7 +102,7 @@ public sealed class ResourceRegistry
             var made = new Entry(t, PictureBytes(t)) { lastAsked = ++_askClock };
             _cache[key] = made;
             _heldPictureBytes += made.bytes;
-            KeepToBudget();
+            KeepToBudget(made);
             return t;
         }
         return null;
@@ -116,14 +116,14 @@ public sealed class ResourceRegistry
         if (gone.value is GameObject { scene.isTemplate: true, IsDestroyed: false } template) template.world.Lifecycle.DestroyNow(template);
     }
 
-    /// <summary>Holds only weakly the pictures asked for longest ago until the rest fit the budget.</summary>
-    void KeepToBudget()
+    /// <summary>Holds only weakly the pictures asked for longest ago until the rest fit the budget; never the one just asked for, which the caller is about to use.</summary>
+    void KeepToBudget(Entry asked)
     {
         while (_heldPictureBytes > pictureBudgetBytes)
         {
             Entry? oldest = null;
             foreach (var e in _cache.Values)
-                if (e.held is not null && e.bytes > 0 && (oldest is null || e.lastAsked < oldest.lastAsked)) oldest = e;
+                if (e != asked && e.held is not null && e.bytes > 0 && (oldest is null || e.lastAsked < oldest.lastAsked)) oldest = e;
             if (oldest is null) return;
             // A template is held by the session's templates too, so weakly held it would never go: it is let go for good, and built again when asked for.
             if (oldest.held is GameObject { scene.isTemplate: true })
