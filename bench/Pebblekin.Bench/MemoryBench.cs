@@ -25,7 +25,7 @@ static class MemoryBench
         Console.WriteLine($"  bare Raylib-cs window, sprites {bare,6:F0} MiB   (the app holds {full - bare:F0} MiB above it through the intro, {noIntro - bare:F0} MiB from the start-up scene)");
         double allowed = EarlierMiB * (1 + GrowthAllowed);
         Console.WriteLine($"  goal at most {allowed:F0} MiB ({GrowthAllowed:P0} above {EarlierMiB:F0}): through the intro {(full <= allowed ? "met" : "NOT met")} ({full / EarlierMiB - 1:+0%;-0%}), from the start-up scene {(noIntro <= allowed ? "met" : "NOT met")} ({noIntro / EarlierMiB - 1:+0%;-0%})");
-        Console.WriteLine($"  of it (the menu in this process): managed heap {heap:F0} MiB, of which memory copies of the pixels of the {textureCount} textures on screen {textures:F0} MiB; the software renderer holds {window:F0} MiB of their pixels");
+        Console.WriteLine($"  of it (the menu in this process): managed heap {heap:F0} MiB, of which memory copies of the pixels of the {textureCount} textures on screen {textures:F0} MiB; at their full size they would take {window:F0} MiB in the software renderer, which keeps copies at the size the window shows them");
         Console.WriteLine($"  the first goal, under {GoalMiB} MiB: {(full < GoalMiB ? "met" : "NOT met")} ({full / GoalMiB:F2} x)");
         Console.WriteLine($"  Tux Paint {TuxPaintMiB} MiB: {full / TuxPaintMiB:F2} x;  GCompris {GComprisMiB} MiB: {full / GComprisMiB:F2} x");
         return 0;

@@ -79,14 +79,15 @@ static class StartupBench
 
     /// <summary>
     /// Seconds to the first drawn frame of the main menu (the screenshot taken right after it opens), to the
-    /// app's first log line, and to the start-up scene's first line.
+    /// app's first log line, and to the start-up scene's first line. The screenshot is a BMP: the log line
+    /// comes once it is written, and encoding a PNG of the window added about 0.08 s that no child waits for.
     /// </summary>
     static (double menu, double up, double loader) Measure(string? scene)
     {
         var extra = scene is null ? Array.Empty<string>() : new[] { "--scene", scene };
         using var app = AppProcess.Start("""
             wait-scene MainMenu 60
-            screenshot {data}/menu.png
+            screenshot {data}/menu.bmp
             quit
             """, extra.Concat(new[] { "--catalogue-url", "http://127.0.0.1:9" }).ToArray());
         if (!app.WaitForExit(90)) throw new TimeoutException("The app did not reach the main menu in 90 s.");

@@ -9,6 +9,9 @@ namespace Hollowbay.Engine.Raylib;
 /// moves; render textures get a framebuffer. Copies of textures that were destroyed or collected are freed.
 /// Pictures go up bottom row first, the way render targets hold theirs, so texture coordinates mean the same
 /// on every texture and a shader may sample a picture and a render target with one coordinate.
+/// A picture that is only drawn goes up whole first; once it is seen how large it is drawn, a copy the size
+/// the window needs (<see cref="ShownScale"/>) is made on a worker thread and takes its place, and a larger
+/// one when the window grows or the picture is drawn larger.
 /// </summary>
 internal sealed unsafe class RaylibTextures
 {
@@ -32,6 +35,8 @@ internal sealed unsafe class RaylibTextures
         // Its pixels could not be had again: the copy stays as it is.
         public bool fixedSize;
     }
+
+    float WindowScaleFor(Hollowbay.Engine.Texture2D t) => ShownScale.OfPicture(_windowScale, t);
 
     /// <summary>A copy made off the frame loop: rows bottom first, with its smaller copies when it has levels.</summary>
     sealed record Resized(int version, float scale, int width, int height, byte[] rows, int levels, long sourceBytes);
@@ -155,7 +160,7 @@ internal sealed unsafe class RaylibTextures
         var u = HandleOf(t);
         u.copy.Drawn(_frame, magnification);
         if (u.resizing is not null || u.texture.Id == 0 || u.version != t.version) return;
-        if (u.copy.Wanted(_windowScale) is { } scale) StartResize(t, u, scale);
+        if (u.copy.Wanted(WindowScaleFor(t)) is { } scale) StartResize(t, u, scale);
     }
 
     void StartResize(Hollowbay.Engine.Texture2D t, Uploaded u, float scale)
@@ -349,7 +354,7 @@ internal sealed unsafe class RaylibTextures
             if (handle is not Uploaded u || u.resizing is not null || u.texture.Id == 0) continue;
             bool idle = _frame - Math.Max(u.copy.lastDrawn, u.sourceFrame) > IdleFrames;
             if (idle && owner.TryGetTarget(out var tex) && tex is Hollowbay.Engine.Texture2D t && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, u)
-                && u.version == t.version && MayResize(t) && u.copy.Wanted(_windowScale, idle: true) is { } scale)
+                && u.version == t.version && MayResize(t) && u.copy.Wanted(WindowScaleFor(t), idle: true) is { } scale)
                 StartResize(t, u, scale);
             else if (u.source is not null && _frame - u.sourceFrame > IdleFrames) u.source = null;
         }

@@ -77,6 +77,7 @@ public static class ImageFiles
         if (rgba is null || rgba.Length != texture.width * texture.height * 4) return Sprite.FromTexture(texture);
         var fitted = Fit((texture.width, texture.height, rgba), maxHeight);
         texture.SetData(fitted.width, fitted.height, fitted.rgba);
+        texture.designScale = (float)fitted.height / fullHeight;
         texture.isReadable = false;
         texture.SetPixelSource(() => Reload(codec, file, maxHeight));
         return Sprite.FromTexture(texture, (float)fitted.height / fullHeight);

@@ -43,7 +43,7 @@ public sealed class ImagePrefetch
             int fullHeight = d.height;
             d = ImageFiles.Fit(d, maxHeight);
             // Like a picture loaded on the spot: only drawn, so the window's copy is enough once it is uploaded.
-            var texture = new Texture2D(d.width, d.height) { name = Path.GetFileNameWithoutExtension(file), isReadable = false };
+            var texture = new Texture2D(d.width, d.height) { name = Path.GetFileNameWithoutExtension(file), isReadable = false, designScale = (float)d.height / fullHeight };
             texture.SetData(d.width, d.height, d.rgba);
             texture.SetPixelSource(() => ImageFiles.Reload(codec, file, maxHeight));
             return new Prefetched(texture, fullHeight);

@@ -29,6 +29,13 @@ public static class ShownScale
         return MathF.Max(camera, canvas);
     }
 
+    /// <summary>
+    /// The scale a window showing design art at <paramref name="windowScale"/> shows this picture at: larger
+    /// for a picture loaded smaller than the art (a sky fitted to the display's height).
+    /// </summary>
+    public static float OfPicture(float windowScale, Texture2D picture)
+        => picture.designScale > 0 ? windowScale / picture.designScale : windowScale;
+
     /// <summary>The step a copy is made at for a picture drawn at <paramref name="scale"/>: the smallest not below it, at most 1.</summary>
     public static float Step(float scale)
     {

@@ -39,6 +39,12 @@ public class Texture2D : Texture
     /// </summary>
     public bool keepFullSize { get; set; }
 
+    /// <summary>
+    /// The share of its design size the picture was loaded at (a sky fitted to the display's height has fewer
+    /// pixels than the art): a back-end shrinks its window copy by the window's scale over this.
+    /// </summary>
+    public float designScale { get; set; } = 1;
+
     /// <summary>True while the pixels are held in memory (not released after upload).</summary>
     public bool hasPixels => _pixels is not null;
 

@@ -14,6 +14,9 @@ public static class FirstScene
     public static void Open(World world, string name)
     {
         if (name is not SceneNames.Intro and not SceneNames.ContentLoader) VideoCacheManager.Instance?.LoadFromDevice();
+        // Started in the start-up scene, its fonts and the menu's pictures are made on worker threads while its
+        // own pictures are painted, as the intro would have had them made, not one after another on its first frames.
+        if (name == SceneNames.ContentLoader) StartupWarmup.BeforeStartupScene(world);
         world.Scenes.LoadSceneNow(name);
     }
 }

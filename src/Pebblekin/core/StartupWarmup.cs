@@ -72,14 +72,23 @@ public static class StartupWarmup
         if (world.GetService<ITextureUploader>() is not { } uploader) return;
         var done = new HashSet<Texture2D>();
         bool menuUp() => world.Scenes.activeScene.name == SceneNames.MainMenu;
+        // Uploads go on while a frame has time to spare (the start-up scene's frames mostly wait for the next
+        // one), so few are left for the menu's first frame, and a large one never holds up more than its own.
+        var slice = System.Diagnostics.Stopwatch.StartNew();
+        long frame = -1;
         async Task Each(IEnumerable<Texture2D> textures)
         {
             foreach (var t in textures.ToArray())
             {
                 if (menuUp()) return;
                 if (!done.Add(t) || t.IsDestroyed) continue;
+                if (world.timeState.frameCount != frame)
+                {
+                    frame = world.timeState.frameCount;
+                    slice.Restart();
+                }
                 uploader.Upload(t);
-                await Await.NextFrame();
+                if (slice.Elapsed.TotalMilliseconds >= UploadSliceMs) await Await.NextFrame();
             }
         }
         if (bold is not null && await bold is { } boldFont) await Each(new[] { boldFont.atlas });
@@ -92,6 +101,9 @@ public static class StartupWarmup
             await Await.NextFrame();
         }
     }
+
+    /// <summary>How long uploads ahead may take of one frame.</summary>
+    const double UploadSliceMs = 5;
 
     /// <summary>From the start-up scene, or the intro before it: the main menu's pictures, decoded once.</summary>
     public static void BeforeMainMenu(World world)

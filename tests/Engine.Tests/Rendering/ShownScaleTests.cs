@@ -15,6 +15,20 @@ public class ShownScaleTests
         => Assert.Equal(expected, ShownScale.OfWindow(width, height), 3);
 
     [Fact]
+    public void A_sky_already_fitted_to_a_720_pixel_display_is_not_shrunk_again_for_a_1280_x_720_window()
+    {
+        float window = ShownScale.OfWindow(1280, 720);
+        var art = new Texture2D(2436, 1125);
+        var fitted = new Texture2D(1559, 720) { designScale = 720f / 1125 };
+        Assert.Equal(ShownScale.Step(0.64f), ShownScale.Step(ShownScale.OfPicture(window, art)));
+        Assert.Equal(1f, ShownScale.Step(ShownScale.OfPicture(window, fitted)));
+        // Never drawn yet, so only the window's scale speaks for it.
+        var copy = new CopyScale();
+        copy.Drawn(1, 0.01f);
+        Assert.Null(copy.Wanted(ShownScale.OfPicture(window, fitted), idle: true));
+    }
+
+    [Fact]
     public void A_copy_is_never_smaller_than_the_picture_is_shown_and_at_most_an_eighth_of_an_octave_larger()
     {
         // (Within the half percent a step allows for rounding.)
