@@ -51,6 +51,7 @@ public sealed class GameObject : EngineObject
         var w = World.Require();
         var go = new GameObject(name, null, w);
         w.Scenes.MoveToScene(go, w.Scenes.templates);
+        w.Scenes.TemplateMade(go);
         return go;
     }
 

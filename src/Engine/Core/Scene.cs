@@ -4,6 +4,8 @@ namespace Hollowbay.Engine;
 public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
+    /// <summary>Templates the scene's builder made for it (a card, a ring button), which go when the scene goes.</summary>
+    internal readonly List<GameObject> builtTemplates = new();
 
     public string name { get; }
     public bool isTemplate { get; }

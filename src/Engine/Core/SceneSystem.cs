@@ -8,6 +8,7 @@ public sealed class SceneSystem
     readonly List<SceneLoadOperation> _loading = new();
     string? _pendingSwitch;
     Scene? _building;
+    int _sharedTemplateDepth;
 
     /// <summary>Frames a background load takes to reach 0.9.</summary>
     public int backgroundLoadFrames { get; set; } = 3;
@@ -26,6 +27,26 @@ public sealed class SceneSystem
     }
 
     internal Scene sceneForNewObjects => _building ?? activeScene;
+
+    /// <summary>The templates kept outside the scenes now, for checks that a scene left nothing behind.</summary>
+    public int templateCount => templates.roots.Count;
+
+    /// <summary>
+    /// A template made while a scene is being built is that scene's: the builder makes it again the next time,
+    /// so it is destroyed with the scene rather than kept for the whole session, visit after visit.
+    /// </summary>
+    internal void TemplateMade(GameObject template)
+    {
+        if (_building is not null && _sharedTemplateDepth == 0) _building.builtTemplates.Add(template);
+    }
+
+    /// <summary>Runs <paramref name="make"/> (a registered factory or a file loader) with the templates it makes kept for the session: the resources hand them out again.</summary>
+    internal T MakingSharedTemplates<T>(Func<T> make)
+    {
+        _sharedTemplateDepth++;
+        try { return make(); }
+        finally { _sharedTemplateDepth--; }
+    }
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -81,6 +102,8 @@ public sealed class SceneSystem
         var old = activeScene;
         foreach (var root in old.roots.ToArray()) _world.Lifecycle.DestroyNow(root);
         old.roots.Clear();
+        foreach (var template in old.builtTemplates) _world.Lifecycle.DestroyNow(template);
+        old.builtTemplates.Clear();
         old.isLoaded = false;
         sceneUnloaded?.Invoke(old);
 

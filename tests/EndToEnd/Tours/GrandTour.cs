@@ -131,21 +131,21 @@ public class GrandTour(ITestOutputHelper output)
     }
 
     /// <summary>The distinct buttons on the main ring, as the menu built it.</summary>
-    static List<string> MainRingButtons(SceneDump dump) => dump.objects
+    internal static List<string> MainRingButtons(SceneDump dump) => dump.objects
         .Where(o => o.path.StartsWith("MainRing", StringComparison.Ordinal) && o.path.Count(c => c == '/') == 1 && o.components.Contains("ButtonManager"))
         .Select(o => o.path[(o.path.IndexOf('/') + 1)..])
         .Distinct()
         .ToList();
 
     /// <summary>The main ring's button standing highest on the screen: the one a tap at the top opens.</summary>
-    static string TopButton(SceneDump dump) => dump.objects
+    internal static string TopButton(SceneDump dump) => dump.objects
         .Where(o => o.active && o.path.StartsWith("MainRing", StringComparison.Ordinal) && o.path.Count(c => c == '/') == 1 && o.components.Contains("ButtonManager"))
         .OrderBy(o => o.screen.Y)
         .Select(o => o.path[(o.path.IndexOf('/') + 1)..])
         .First();
 
     /// <summary>Where to tap the item on top of the ring the camera looks at: its button nearest the top middle of the window.</summary>
-    static System.Numerics.Vector2? RingItem(SceneDump dump, float cameraY)
+    internal static System.Numerics.Vector2? RingItem(SceneDump dump, float cameraY)
     {
         var items = dump.objects
             .Where(o => o.active && !o.path.StartsWith("MainRing", StringComparison.Ordinal) && o.path.Contains("Ring", StringComparison.Ordinal)

@@ -101,11 +101,16 @@ public class RavelgroveTours(ITestOutputHelper output)
             {{TitleSteps("RavelgroveTitle")}}
             wait 2
             screenshot {out}/9-grove-from-the-night-title.png
+            click BackButton
+            wait-scene MainMenu 15
+            wait 2
+            dump-scene {out}/10-back-in-the-menu.json
             quit
             """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress());
         night.AssertFinished();
         night.AssertNoUnexpectedErrors();
         AssertButtonAppears(night, "RavelgroveTitle");
+        Assert.Equal("MainMenu", new SceneDump(night.OutputFile("10-back-in-the-menu.json")).scene);
     }
 
     static void AssertButtonAppears(TourRun run, string title)

@@ -10,6 +10,8 @@ public sealed class SceneDump
     {
         /// <summary>Window pixels (y down) where a finger would touch the object.</summary>
         public Vector2 screen { get; init; }
+        /// <summary>The object's scale in the world, with its parents'.</summary>
+        public Vector3 scale { get; init; } = Vector3.One;
         /// <summary>Values the object's components show ("CardData.index", "Text.text"), as text.</summary>
         public IReadOnlyDictionary<string, string> fields { get; init; } = new Dictionary<string, string>();
 
@@ -34,6 +36,7 @@ public sealed class SceneDump
                 o.GetProperty("components").EnumerateArray().Select(c => c.GetString() ?? "").ToArray())
             {
                 screen = o.TryGetProperty("screen", out var s) ? new Vector2(s[0].GetSingle(), s[1].GetSingle()) : default,
+                scale = o.TryGetProperty("scale", out var k) ? new Vector3(k[0].GetSingle(), k[1].GetSingle(), k[2].GetSingle()) : Vector3.One,
                 fields = o.TryGetProperty("fields", out var f)
                     ? f.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText())
                     : new Dictionary<string, string>(),

@@ -5,12 +5,14 @@ using Xunit.Abstractions;
 namespace EndToEnd.Tours;
 
 /// <summary>
-/// A long stretch of a child's random play: rounds that turn the main ring a random way, open its top button,
-/// then tap, drag, flick and press back at random (a fixed seed, a fixed step), and find the way back to the
-/// main ring. Afterwards the log holds no error, the stored settings and clips still load at the next start, and
-/// the app's resident memory back in the menu after the last round is within 10 % of the most it reached in the
-/// first half of the rounds.
-/// About two thousand actions, ten minutes: it runs when SOAK_ROUNDS is set (see its attribute).
+/// A long stretch of a child's play: first every button of the main ring opened once in turn (its ring's first
+/// item too), then rounds that turn the ring a random way and open its top button; each round taps, drags,
+/// flicks and presses back at random (a fixed seed, a fixed step) and finds the way back to the main ring.
+/// Afterwards the log holds no error, the stored settings and clips still load at the next start, and the app's
+/// resident memory back at the main ring after the last round is within 10 % of its value at the first return
+/// after that warm-up: the first visits fill the app's caches (the pictures kept, up to their bound), and what
+/// grows after that is a leak.
+/// About two thousand actions, ten minutes: it runs under CI=true or when SOAK_ROUNDS is set (see its attribute).
 /// </summary>
 public class SoakTour(ITestOutputHelper output)
 {
@@ -22,76 +24,130 @@ public class SoakTour(ITestOutputHelper output)
     [SoakFact]
     public void Thousands_of_random_taps_drags_and_back_presses_leave_no_error_stored_data_that_loads_and_flat_memory()
     {
-        // SOAK_ROUNDS (at least 4) sets the length; the full soak is 21 rounds.
-        int rounds = int.TryParse(Environment.GetEnvironmentVariable("SOAK_ROUNDS"), out var n) && n >= 4 ? n : 21;
+        // SOAK_ROUNDS (at least 4) sets the number of random rounds after the warm-up; the full soak is 14.
+        int randomRounds = int.TryParse(Environment.GetEnvironmentVariable("SOAK_ROUNDS"), out var n) && n >= 4 ? n : 14;
         using var tour = Tour.Start("soak");
         var random = new Random(25);
-        var memory = new List<(int round, long kib)>();
+        var memory = new List<(int round, long kib, bool warm)>();
         var trail = new List<string>();
-        int actions = 0;
+        var seen = new List<string>();
+        var visited = new List<string>();
+        var opened = new Dictionary<string, string>();
+        int actions = 0, warmRounds = 0;
         var run = tour.Run("play", """
             wait-scene MainMenu 30
             wait 3.5
             dump-scene {out}/step-0.json
             include {out}/step-0.txt 60
-            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress(), timeout: TimeSpan.FromMinutes(15), whileRunning: stop =>
+            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress(), timeout: TimeSpan.FromMinutes(18), whileRunning: stop =>
         {
-            int round = 0, stuck = 0;
-            bool playing = false;
-            for (int step = 0; step < 4000 && round < rounds; step++)
+            int round = 0, stuck = 0, played = 0;
+            bool warmUp = true, arrived = true, playing = false, entering = false, turned = false;
+            int waits = 0;
+            for (int step = 0; step < 5000; step++)
             {
                 var dump = ScriptExchange.WaitForDump(Path.Combine(tour.outputDir, $"step-{step}.json"), stop);
                 var next = new StringBuilder();
                 bool atMainRing = dump.scene == "MainMenu" && MenuPlaces.AtMainRing(dump) && !Shows(dump, "SettingsPanel");
-                if (playing)
+                if (dump.scene == "MainMenu" && atMainRing) seen.AddRange(GrandTour.MainRingButtons(dump).Except(seen));
+                if (entering && atMainRing && waits++ < 5) next.AppendLine("wait 1"); // the tapped button's scene or ring is on its way
+                else if (entering && dump.scene == "MainMenu" && !atMainRing && !Shows(dump, "SettingsPanel")
+                    && GrandTour.RingItem(dump, MenuPlaces.CameraY(dump)) is { } item)
                 {
+                    // The warm-up goes one step further on a ring the button opened: into its item on top.
+                    opened[visited[^1]] = $"ring at y {MenuPlaces.CameraY(dump):0}";
+                    entering = false;
+                    playing = true;
+                    next.AppendLine($"tap {item.X:0} {item.Y:0}\nwait 3");
+                }
+                else if (playing || entering)
+                {
+                    if (entering) opened[visited[^1]] = dump.scene;
                     // A burst of random play wherever the tap landed.
-                    playing = false;
+                    playing = entering = false;
                     for (int i = 0; i < ActionsPerRound; i++) next.AppendLine(RandomAction(random)).AppendLine("wait 0.1");
                     actions += ActionsPerRound;
                 }
                 else if (atMainRing)
                 {
-                    if (AppRss(tour.dataDir) is { } kib) memory.Add((round, kib));
-                    trail.Add($"{step}: round {round} back at the main ring, {memory.LastOrDefault().kib / 1024} MiB");
-                    round++;
-                    stuck = 0;
-                    if (round >= rounds)
+                    if (arrived)
                     {
-                        next.AppendLine("quit");
-                        ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString());
-                        break;
+                        // Back at the main ring after a round: the memory is read once here, before any turning.
+                        arrived = false;
+                        if (AppRss(tour.dataDir) is { } kib) memory.Add((round, kib, warmUp));
+                        trail.Add($"{step}: round {round} back at the main ring{(warmUp ? " (warm-up)" : "")}, {memory.LastOrDefault().kib / 1024} MiB");
+                        round++;
+                        stuck = 0;
+                        turned = false;
                     }
-                    for (int t = random.Next(0, 7); t > 0; t--) next.AppendLine($"{TurnToNext}\nwait 1.5");
-                    next.AppendLine($"tap {MenuPlaces.MainRingButton}\nwait 2");
-                    playing = true;
+                    string top = GrandTour.TopButton(dump);
+                    if (warmUp && !visited.Contains(top))
+                    {
+                        visited.Add(top);
+                        trail.Add($"{step}: warm-up opens {top}");
+                        next.AppendLine($"tap {MenuPlaces.MainRingButton}\nwait 2");
+                        entering = true;
+                        arrived = true;
+                        waits = 0;
+                    }
+                    else if (warmUp && !(turned && top == visited[0] && seen.All(visited.Contains)))
+                    {
+                        // Turned a button at a time until one not opened yet is on top; round at the first again, the warm-up is over.
+                        turned = true;
+                        next.AppendLine($"{TurnToNext}\nwait 1.5");
+                    }
+                    else
+                    {
+                        if (warmUp)
+                        {
+                            warmUp = false;
+                            warmRounds = round - 1;
+                            // The reading at this return, the first after every screen was opened, is the one to hold to.
+                            memory[^1] = memory[^1] with { warm = false };
+                        }
+                        if (played >= randomRounds)
+                        {
+                            next.AppendLine("quit");
+                            ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString());
+                            break;
+                        }
+                        played++;
+                        for (int t = random.Next(0, seen.Count); t > 0; t--) next.AppendLine($"{TurnToNext}\nwait 1.5");
+                        next.AppendLine($"tap {MenuPlaces.MainRingButton}\nwait 2");
+                        playing = true;
+                        arrived = true;
+                    }
                 }
                 else
                 {
                     // On the way back: close a panel, press back, or take a ring down to the main one.
                     if (++stuck > 40) throw new InvalidOperationException($"no way back to the main ring after 40 steps: {string.Join("; ", trail.TakeLast(10))}");
                     trail.Add($"{step}: {dump.scene}{(Shows(dump, "SettingsPanel") ? " (settings open)" : "")}");
-                    if (Shows(dump, "SettingsExitButton")) next.AppendLine("click SettingsExitButton\nwait 1");
-                    else if (Shows(dump, "BackButton")) next.AppendLine($"click BackButton\n{(dump.scene == "MainMenu" ? "wait 2.5" : "wait 3")}");
+                    // A finger's tap where the button shows, not a click: a button still fading in ignores it, as it would a child's.
+                    if (Shown(dump, "SettingsExitButton") is { } exit) next.AppendLine($"tap {exit.X:0} {exit.Y:0}\nwait 1");
+                    else if (Shown(dump, "BackButton") is { } back) next.AppendLine($"tap {back.X:0} {back.Y:0}\n{(dump.scene == "MainMenu" ? "wait 2.5" : "wait 3")}");
                     else next.AppendLine($"tap {BackCorner}\nwait 2");
                 }
                 next.AppendLine($"dump-scene {{out}}/step-{step + 1}.json\ninclude {{out}}/step-{step + 1}.txt 60");
                 ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString().Replace("{out}", tour.outputDir));
             }
         });
-        output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s, {actions} random actions");
+        output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s, {actions} random actions, {warmRounds} warm-up rounds ({string.Join(", ", visited.Select(b => $"{b}: {opened.GetValueOrDefault(b)}"))})");
         output.WriteLine(string.Join("\n", trail));
         run.AssertFinished();
         run.AssertNoUnexpectedErrors();
-        Assert.True(actions >= rounds * ActionsPerRound - ActionsPerRound, $"only {actions} random actions were played");
+        Assert.Equal(seen.OrderBy(b => b), visited.OrderBy(b => b));
+        foreach (var b in visited)
+            Assert.True(opened.TryGetValue(b, out var where) && where != "MainMenu", $"the warm-up's tap on {b} opened nothing ({(where ?? "no dump")})");
+        Assert.True(actions >= (warmRounds + randomRounds) * ActionsPerRound, $"only {actions} random actions were played");
 
-        // Memory: each screen's art is kept once it has been shown, so the first rounds grow as new screens open;
-        // a leak shows as growth beyond the most the first half of the soak reached.
-        Assert.True(memory.Count >= 4, "the app's memory could not be read");
-        long settled = memory.Take(memory.Count / 2).Max(m => m.kib);
-        long last = memory[^1].kib;
-        output.WriteLine($"resident memory back at the menu: {memory[0].kib / 1024} MiB at the start, {memory[1].kib / 1024} MiB after the first round, at most {settled / 1024} MiB over the first half, {last / 1024} MiB after the last");
-        Assert.True(last <= settled * 1.10, $"resident memory grew from {settled / 1024} MiB (the first half's most) to {last / 1024} MiB after the last round");
+        // Memory: the first return after every screen was opened once against the last.
+        var settled = memory.Where(m => !m.warm).ToList();
+        Assert.True(settled.Count >= 4, "the app's memory could not be read");
+        long first = settled[0].kib, last = settled[^1].kib;
+        output.WriteLine($"resident memory back at the main ring (MiB): {string.Join(" ", memory.Select(m => $"{(m.warm ? "w" : "")}{m.kib / 1024}"))}");
+        output.WriteLine($"first return after the warm-up {first / 1024} MiB, most {settled.Max(m => m.kib) / 1024} MiB, after the last round {last / 1024} MiB ({(last - first) * 100.0 / first:+0.0;-0.0} %)");
+        Assert.True(last <= first * 1.10, $"resident memory grew from {first / 1024} MiB (the first return after the warm-up) to {last / 1024} MiB after the last round");
 
         // The stored settings and clips load at the next start.
         // Offline, only the settings are stored; a clips database is there once a catalogue was merged.
@@ -103,8 +159,10 @@ public class SoakTour(ITestOutputHelper output)
             """, scene: null, catalogueUrl: MenuPlaces.DeadAddress());
         again.AssertFinished();
         again.AssertNoUnexpectedErrors();
-        Assert.DoesNotContain("No settings loaded", again.log);
-        Assert.Equal(clips, StoredClipCount(tour.dataDir));
+        // ("No settings loaded this session" there is about the remote configuration, which offline never comes.)
+        Assert.DoesNotContain("Stored settings", again.log);
+        // A start through the loader stores the clips database even offline (empty then); none stored counts as none.
+        Assert.Equal(clips ?? 0, StoredClipCount(tour.dataDir) ?? 0);
     }
 
     /// <summary>The clips in the stored clips database, or null when the settings file holds none; either must parse.</summary>
@@ -144,6 +202,8 @@ public class SoakTour(ITestOutputHelper output)
 
     static bool Shows(SceneDump dump, string name) => dump.Named(name).Any(o => o.active);
 
+    static System.Numerics.Vector2? Shown(SceneDump dump, string name) => dump.Named(name).Where(o => o.active).Select(o => (System.Numerics.Vector2?)o.screen).FirstOrDefault();
+
     /// <summary>The resident memory (KiB) of the app running on this data folder, from its /proc entry.</summary>
     static long? AppRss(string dataDir)
     {
@@ -165,13 +225,15 @@ public class SoakTour(ITestOutputHelper output)
 }
 
 /// <summary>
-/// The soak: ten minutes of the real app, run when SOAK_ROUNDS is set (21 for the full soak). It is kept out of
-/// CI's run for now: its memory check depends on which screens the random rounds first open late.
+/// The soak: ten minutes of the real app. It runs in CI (CI=true) and wherever SOAK_ROUNDS is set; elsewhere it
+/// is skipped, to keep a developer's `dotnet test` short.
 /// </summary>
 public sealed class SoakFactAttribute : FactAttribute
 {
     public SoakFactAttribute()
     {
-        if (Environment.GetEnvironmentVariable("SOAK_ROUNDS") is null) Skip = "the soak takes about ten minutes; set SOAK_ROUNDS=21 to run it";
+        if (AppHarness.IsCi) return;
+        if (Environment.GetEnvironmentVariable("SOAK_ROUNDS") is null) Skip = "the soak takes about ten minutes; it runs under CI=true, or set SOAK_ROUNDS=14 to run it";
+        else if (AppHarness.XvfbRun is null) Skip = "Xvfb is not installed (Debian: apt-get install xvfb xauth)";
     }
 }
