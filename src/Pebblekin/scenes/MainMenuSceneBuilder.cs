@@ -45,6 +45,9 @@ public static class MainMenuSceneBuilder
         ("AlphabetButton", "Alphabet", "AlphabetGame", -1),
     };
 
+    /// <summary>The halo sits in the sky: over the far clouds, under the stars and the hill, so it never washes them out.</summary>
+    const int GlowOrder = -55;
+
     public static void Build(Scene scene)
     {
         var world = World.Require();
@@ -52,7 +55,7 @@ public static class MainMenuSceneBuilder
 
         BuildCamera();
         // Centred on the middle of the top button's plate, whose rim the halo's brightest ring follows.
-        var glow = Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), -5).AddComponent<GlowPulse>();
+        var glow = Sprite("RingGlow", null, "Sprites/Menu/RingGlow", new Vector3(0, MainRingRadius + 8, 0), GlowOrder).AddComponent<GlowPulse>();
 
         var decorations = BuildDecorations();
 

@@ -45,12 +45,14 @@ public class SceneUnloadTests
                 templates[(round, scene)] = world.Scenes.templateCount;
             }
         Assert.Equal(SceneNames.MainMenu, world.Scenes.activeScene.name);
-        for (int i = 0; i < 3; i++)
+        // A left player's probe or decoder thread may still be finishing its child process on a loaded machine and
+        // hold its objects until then: collect until they go, for a bounded while, so only a real hold fails.
+        app.host.RunUntil(() =>
         {
             GC.Collect(2, GCCollectionMode.Forced, blocking: true);
             GC.WaitForPendingFinalizers();
-            app.host.StepFrames(2);
-        }
+            return left.All(l => !l.target.IsAlive);
+        }, maxSeconds: 10);
         // The templates kept for the session are all made by the first visits: none pile up visit after visit.
         foreach (var scene in Activities)
             Assert.True(templates[(1, scene)] == templates[(2, scene)], $"back from {scene}, {templates[(1, scene)]} templates the second time round and {templates[(2, scene)]} the third");

@@ -85,10 +85,11 @@ public sealed class CatalogueServiceTests : IDisposable
         using var answer = await _http.GetAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg", HttpCompletionOption.ResponseHeadersRead);
         var headers = clock.Elapsed;
         var body = await answer.Content.ReadAsByteArrayAsync();
-        // 5000 bytes at 10 000 a second: half a second at the least, however fast the machine; the head comes at once.
+        // 5000 bytes at 10 000 a second in pieces of 500, the first at once: the last leaves at 0.45 s however fast
+        // the machine, and the bound leaves room for the two clocks starting apart; unslowed it takes milliseconds.
         Assert.Equal(5000, body.Length);
         Assert.Equal(Enumerable.Range(0, 5000).Select(i => (byte)i), body);
-        Assert.True(clock.Elapsed - headers >= TimeSpan.FromSeconds(0.45), $"the body came in {(clock.Elapsed - headers).TotalSeconds:0.00} s");
+        Assert.True(clock.Elapsed - headers >= TimeSpan.FromSeconds(0.35), $"the body came in {(clock.Elapsed - headers).TotalSeconds:0.00} s");
         Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(_service.baseUrl + "/videos")).StatusCode);
     }
 
