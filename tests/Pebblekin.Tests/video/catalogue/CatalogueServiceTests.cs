@@ -82,14 +82,13 @@ public sealed class CatalogueServiceTests : IDisposable
     {
         _service.SetFaults(new FaultRule { pathPrefix = "/media/", bytesPerSecond = 10_000 });
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        using var answer = await _http.GetAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg", HttpCompletionOption.ResponseHeadersRead);
-        var headers = clock.Elapsed;
-        var body = await answer.Content.ReadAsByteArrayAsync();
-        // 5000 bytes at 10 000 a second in pieces of 500, the first at once: the last leaves at 0.45 s however fast
-        // the machine, and the bound leaves room for the two clocks starting apart; unslowed it takes milliseconds.
+        var body = await _http.GetByteArrayAsync(_service.baseUrl + "/media/my%20thumbs/a.jpg");
+        // 5000 bytes at 10 000 a second in pieces of 500, the first at once: the last cannot leave before 0.45 s
+        // after the request came in, however fast the machine (unslowed it takes milliseconds). Timed from the
+        // request, not from the head, since a busy client may read the head only after the whole body is there.
         Assert.Equal(5000, body.Length);
         Assert.Equal(Enumerable.Range(0, 5000).Select(i => (byte)i), body);
-        Assert.True(clock.Elapsed - headers >= TimeSpan.FromSeconds(0.35), $"the body came in {(clock.Elapsed - headers).TotalSeconds:0.00} s");
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.44), $"the body came in {clock.Elapsed.TotalSeconds:0.00} s");
         Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(_service.baseUrl + "/videos")).StatusCode);
     }
 
