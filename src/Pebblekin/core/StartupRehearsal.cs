@@ -1,6 +1,8 @@
+using System.Net;
 using Hollowbay.BookReader;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Hosting;
+using Hollowbay.Engine.Net;
 using Pebblekin;
 using Pebblekin.Scenes;
 
@@ -8,7 +10,7 @@ using Pebblekin.Scenes;
 /// The start-up scene and the main menu run once, unseen, on a worker thread in a world of their own while the
 /// intro plays: the first run of each method compiles it, and the scenes' code compiled there is code the
 /// start-up scene and the menu's first frames do not wait for. The world has no window, no sound, no pictures
-/// decoded, no network and a data folder of its own that nothing is written to; whatever goes wrong in it is
+/// decoded, nothing sent out and a data folder of its own that nothing is written to; whatever goes wrong in it is
 /// left there, since the real scenes do the same work anyway.
 /// </summary>
 public static class StartupRehearsal
@@ -69,7 +71,16 @@ public static class StartupRehearsal
                 logToConsole = false,
             }, 1.0 / 60);
             var world = host.world;
-            world.SetService(new AppOptions { dataDir = dataDir });
+            // The catalogue is asked for as in the app, through a client that fails every request before any
+            // connection or name look-up is made: nothing leaves the machine, and the client's own first-use
+            // set-up (70-90 ms on the start-up scene's request) is done here.
+            world.SetService(new HttpService(new SocketsHttpHandler
+            {
+                UseProxy = false,
+                AutomaticDecompression = DecompressionMethods.All,
+                ConnectCallback = (_, _) => throw new HttpRequestException("A rehearsal connects to nothing."),
+            }));
+            world.SetService(new AppOptions { dataDir = dataDir, catalogueUrl = "http://127.0.0.1" });
             SceneCatalog.RegisterAll(world);
             // What the intro asks for first, so its call on the frame loop finds it compiled.
             BookShelf.Load();
