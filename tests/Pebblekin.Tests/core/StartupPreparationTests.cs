@@ -34,6 +34,16 @@ public class StartupPreparationTests
         return shown;
     }
 
+    /// <summary>The video buttons' thumbnails are loaded off the frame loop: waits until every one of them shows its picture.</summary>
+    static void ThumbnailsShown(HeadlessApp app)
+    {
+        bool Shown() => app.world.Scenes.LoadedRoots()
+            .SelectMany(r => r.GetComponentsInChildren<Transform>(true))
+            .Where(t => t.gameObject.name == "Thumbnail" && t.GetComponent<SpriteRenderer>() is not null)
+            .All(t => t.GetComponent<SpriteRenderer>()!.sprite is { hasPicture: true });
+        Assert.True(app.host.RunUntil(Shown, 30), "the video buttons' thumbnails never came");
+    }
+
     static HeadlessApp App()
     {
         var app = new HeadlessApp(assetsPath: AppRunner.AssetsFolder());
@@ -51,6 +61,7 @@ public class StartupPreparationTests
         {
             FirstScene.Open(app.world, SceneNames.MainMenu);
             app.host.Advance(2);
+            ThumbnailsShown(app);
             atOnce = Pictures(app.world);
         }
 
@@ -73,6 +84,7 @@ public class StartupPreparationTests
             }, 60));
             Assert.True(decodingAhead, "the menu's pictures were not being decoded while the intro played");
             app.host.Advance(2);
+            ThumbnailsShown(app);
             Assert.True(StartupRehearsal.IsOver(world) || app.host.RunUntil(() => StartupRehearsal.IsOver(world), 30));
             var throughIntro = Pictures(world);
 
