@@ -96,7 +96,9 @@ public static class Stories
             new("The train goes up the hill. Puff, puff!", Place.Garden, Weather.Clouds,
                 new Actor("locomotive", 480, 360, 200, Move.Drift), new Actor("sun-with-face", 800, 110, 140, Move.Pulse)),
             new("Everyone is home. Good night, little train.", Place.NightSky, Weather.Stars,
-                new Actor("locomotive", 460, 390, 210, Move.Bob), new Actor("crescent-moon", 740, 140, 150, Move.Sway)),
+                new Actor("cow-face", 200, 395, 130, Move.Bob, 0.5f), new Actor("locomotive", 440, 390, 200, Move.Bob),
+                new Actor("pig-face", 670, 405, 115, Move.Bob, 0.25f), new Actor("baby-chick", 820, 420, 95, Move.Hop, 0.6f),
+                new Actor("crescent-moon", 740, 140, 150, Move.Sway)),
         ]),
     ];
 }
