@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Physics2D;
-using Hollowbay.Engine.UI;
 
 namespace Pebblekin.Tests.Games;
 
@@ -12,61 +11,11 @@ public class MemoryGameLayoutTests
 
     static readonly (int columns, int rows)[] Grids = { (2, 2), (3, 2), (4, 2), (4, 3), (4, 4) };
 
-    static void Resize(MemoryWorld w, int width, int height)
-    {
-        var screen = ScreenState.Of(w.world);
-        screen.width = width;
-        screen.height = height;
-        w.app.host.Step();
-    }
-
-    /// <summary>A rectangle in window pixels (y down) from two opposite corners.</summary>
-    static Rect Pixels(Vector2 a, Vector2 b) => Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-
-    /// <summary>Where a card's picture shows in the window.</summary>
-    static Rect OnScreen(GameObject card)
-    {
-        var b = card.transform.Find("Back")!.gameObject.GetComponent<SpriteRenderer>()!.bounds;
-        var camera = Camera.main!;
-        var a = camera.WorldToScreenPoint(b.min);
-        var c = camera.WorldToScreenPoint(b.max);
-        return Pixels(new Vector2(a.X, a.Y), new Vector2(c.X, c.Y));
-    }
-
-    /// <summary>Where the overlay's buttons that show lie in the window.</summary>
-    static List<(string name, Rect rect)> Buttons(MemoryWorld w)
-    {
-        var corners = new Vector3[4];
-        var ui = w.game.activityUI!.GetComponent<ActivityUIManager>()!;
-        var list = new List<(string, Rect)>();
-        foreach (var button in new[] { ui.backButton, ui.settingsButton, ui.playButton, ui.muteButton })
-        {
-            if (button is not { activeInHierarchy: true }) continue;
-            ((RectTransform)button.transform).GetWorldCorners(corners);
-            list.Add((button.name, Pixels(CanvasScreen.ToScreen(w.world, new Vector2(corners[0].X, corners[0].Y)),
-                CanvasScreen.ToScreen(w.world, new Vector2(corners[2].X, corners[2].Y)))));
-        }
-        return list;
-    }
+    static void Resize(MemoryWorld w, int width, int height) => ScreenRects.Resize(w.app, width, height);
 
     /// <summary>Every card in play whole in the window, clear of the overlay's buttons and of every other card.</summary>
-    static void AssertPlayable(MemoryWorld w, string what)
-    {
-        var screen = ScreenState.Of(w.world);
-        var window = new Rect(0, 0, screen.width, screen.height);
-        var buttons = Buttons(w);
-        Assert.Contains(buttons, b => b.name == "BackButton");
-        var cards = w.Cards().Select(c => (card: c, rect: OnScreen(c))).ToList();
-        Assert.NotEmpty(cards);
-        foreach (var (card, rect) in cards)
-        {
-            Assert.True(rect.xMin >= 0 && rect.yMin >= 0 && rect.xMax <= window.xMax && rect.yMax <= window.yMax, $"{what}: {card.name} at {rect} leaves the {screen.width}x{screen.height} window");
-            foreach (var (name, b) in buttons)
-                Assert.False(rect.Overlaps(b), $"{what}: {card.name} at {rect} lies under {name} at {b}");
-            foreach (var (other, o) in cards)
-                if (other != card) Assert.False(rect.Overlaps(o), $"{what}: {card.name} at {rect} overlaps {other.name} at {o}");
-        }
-    }
+    static void AssertPlayable(MemoryWorld w, string what) => ScreenRects.AssertClear(w.world, w.game.activityUI!,
+        w.Cards().Select(c => (c.name, ScreenRects.Of(c.transform.Find("Back")!.gameObject.GetComponent<SpriteRenderer>()!.bounds))).ToList(), what, apart: true);
 
     /// <summary>Takes the grid away and deals another of that size at once.</summary>
     static void Deal(MemoryWorld w, int columns, int rows)

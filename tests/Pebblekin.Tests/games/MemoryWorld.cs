@@ -21,9 +21,7 @@ public sealed class MemoryWorld : IDisposable
         world.Resources.Register("Sprites/Memory/CardBack", () => Sprite.FromTexture(new Texture2D(400, 400) { name = "CardBack" }));
         foreach (var face in MemoryGameSceneBuilder.Faces)
             world.Resources.Register("Sprites/Memory/Card" + face, () => Sprite.FromTexture(new Texture2D(400, 400) { name = face }));
-        // The overlay's buttons with two looks take their pictures' size, 220 as shipped.
-        foreach (var look in new[] { "Back", "BackHome", "Pause", "Play", "Sound", "Muted" })
-            world.Resources.Register("Sprites/Overlay/" + look, () => Sprite.FromTexture(new Texture2D(220, 220) { name = look }));
+        ScreenRects.RegisterOverlayPictures(world);
         world.Scenes.Register(MemoryGameSceneBuilder.SceneName, MemoryGameSceneBuilder.Build);
         world.Scenes.Register("MainMenu", _ => new GameObject("Menu stand-in"));
         if (!load) return;
