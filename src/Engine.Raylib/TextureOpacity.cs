@@ -16,12 +16,7 @@ internal sealed class TextureOpacity
         public bool opaque;
         // The centred part of the picture whose every pixel is at full alpha, in texture coordinates; null when too small to matter.
         public Rect? opaqueInside;
-        // Rectangles (texture coordinates) outside which every pixel is clear; null for an opaque picture.
-        public Rect[]? shows;
     }
-
-    /// <summary>Rows of a picture are told in this many bands when learning where it shows.</summary>
-    public const int Bands = 16;
 
     readonly ConditionalWeakTable<Texture2D, Known> _known = new();
 
@@ -37,7 +32,6 @@ internal sealed class TextureOpacity
             if (!t.hasPixels) return false;
             k.opaque = AllOpaque(t);
             k.opaqueInside = k.opaque ? new Rect(0, 0, 1, 1) : OpaqueInside(t);
-            k.shows = k.opaque ? null : Shows(t);
             k.version = t.version;
         }
         return k.opaque;
@@ -49,63 +43,6 @@ internal sealed class TextureOpacity
     /// </summary>
     public Rect? OpaqueInside(Texture? texture)
         => texture is Texture2D t && _known.TryGetValue(t, out var k) && k.version == t.version ? k.opaqueInside : null;
-
-    /// <summary>
-    /// Rectangles (texture coordinates, v up) outside which every pixel of the picture is clear, as learnt with
-    /// <see cref="IsOpaque"/>; null when unknown or opaque. A soft ring is mostly clear in its corners and middle.
-    /// </summary>
-    public Rect[]? ShowsWithin(Texture? texture)
-        => texture is Texture2D t && _known.TryGetValue(t, out var k) && k.version == t.version ? k.shows : null;
-
-    /// <summary>
-    /// For each band of rows, the columns from its first to its last pixel with any alpha, split in two where a
-    /// run of columns through the middle is clear in every row of the band; a texel to spare all round. Only
-    /// the clear margins and middle are read, so a picture that shows to its edges costs little.
-    /// </summary>
-    static Rect[] Shows(Texture2D t)
-    {
-        int w = t.width, h = t.height;
-        var bytes = t.rawPixels.AsSpan(0, w * h * 4);
-        var found = new List<Rect>(2 * Bands);
-        int c = w / 2;
-        for (int b = 0; b < Bands; b++)
-        {
-            int r0 = b * h / Bands, r1 = (b + 1) * h / Bands;
-            if (r1 <= r0) continue;
-            int left = w, right = -1, gapLeft = 0, gapRight = w - 1;
-            bool gap = true;
-            for (int r = r0; r < r1; r++)
-            {
-                var row = bytes.Slice(r * w * 4, w * 4);
-                int x = 0;
-                while (x < left && row[x * 4 + 3] == 0) x++;
-                if (x < left) left = x;
-                x = w - 1;
-                while (x > right && row[x * 4 + 3] == 0) x--;
-                if (x > right) right = x;
-                if (!gap) continue;
-                if (row[c * 4 + 3] != 0) { gap = false; continue; }
-                x = c;
-                while (x - 1 >= gapLeft && row[(x - 1) * 4 + 3] == 0) x--;
-                gapLeft = x;
-                x = c;
-                while (x + 1 <= gapRight && row[(x + 1) * 4 + 3] == 0) x++;
-                gapRight = x;
-            }
-            if (right < left) continue;
-            // Texel edges, a texel to spare each side; rows count from the top, texture coordinates from the bottom.
-            float top = 1 - (float)Math.Max(0, r0 - 1) / h, bottom = 1 - (float)Math.Min(h, r1 + 1) / h;
-            void Add(int x0, int x1) => found.Add(new Rect((float)Math.Max(0, x0 - 1) / w, bottom, (float)(Math.Min(w, x1 + 2) - Math.Max(0, x0 - 1)) / w, top - bottom));
-            // A gap narrower than a few texels is not worth a second rectangle.
-            if (gap && gapRight - gapLeft >= Math.Max(8, w / 16) && gapLeft > left && gapRight < right)
-            {
-                Add(left, gapLeft - 1);
-                Add(gapRight + 1, right);
-            }
-            else Add(left, right);
-        }
-        return found.ToArray();
-    }
 
     /// <summary>
     /// The largest centred rectangle, shaped like the picture, with every pixel at full alpha and a pixel to

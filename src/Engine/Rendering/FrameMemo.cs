@@ -31,10 +31,6 @@ public sealed class FrameMemo
     const float MinCover = 48;
     /// <summary>How far (window pixels) any corner of a slow mover may be from where it is shown before it must be shown anew.</summary>
     public const float HoldPixels = 1;
-    /// <summary>The most rectangles a <see cref="Shows"/> may tell for one quad.</summary>
-    public const int MaxShownPieces = 64;
-    /// <summary>Two overlapping parts stay apart when joining them would redraw more than this share of the join needlessly.</summary>
-    const float MaxWasteShare = 0.25f;
 
     DrawVertex[] _vertices = [];
     int[] _indices = [];
@@ -49,8 +45,6 @@ public sealed class FrameMemo
     readonly List<Rect> _pieces = new();
     readonly List<Rect> _parts = new();
     readonly List<int> _held = new();
-    readonly Rect[] _shownBefore = new Rect[MaxShownPieces], _shownAfter = new Rect[MaxShownPieces];
-    bool _overlapsAllowed;
     readonly List<MaskState> _masks = new();
     readonly List<int[]> _maskSets = new();
     FrameState? _frame;
@@ -60,11 +54,9 @@ public sealed class FrameMemo
     /// rectangles (top-left origin, y down, whole pixels) outside which every pixel stays as it is, and
     /// <see cref="ItemBounds"/> where each item of the list lies, so a part is drawn with only what overlaps it.
     /// </summary>
-    public FrameChange Compare(DrawList list, int width, int height, long targetDraws, Hides? hides = null, Shows? shows = null)
+    public FrameChange Compare(DrawList list, int width, int height, long targetDraws, Hides? hides = null)
     {
         _parts.Clear();
-        // A part redrawn over a cleared window starts afresh, so parts may overlap; over kept pixels they must not.
-        _overlapsAllowed = list.clear;
         if (_frame != Frame(list, width, height, targetDraws)) return FrameChange.Whole;
         if (list.world.Count + list.ui.Count != _items.Count || !SameMasks(list)) return FrameChange.Whole;
         _newBounds.Clear();
@@ -80,15 +72,9 @@ public sealed class FrameMemo
         {
             if (_same[i]) continue;
             _pieces.Clear();
-            var item = ItemAt(list, i);
-            var drawn = DrawnInto(list, item, i, width, height);
-            if (drawn is not null || shows is null || !AddWhereShown(list, item, i, width, height, shows))
-            {
-                var changed = drawn ?? Union(_bounds[i], _newBounds[i]);
-                if (Pixels(changed, width, height) is not { } piece) continue;
-                _pieces.Add(piece);
-            }
-            if (_pieces.Count == 0) continue;
+            var changed = DrawnInto(list, ItemAt(list, i), i, width, height) ?? Union(_bounds[i], _newBounds[i]);
+            if (Pixels(changed, width, height) is not { } piece) continue;
+            _pieces.Add(piece);
             if (hides is not null) HideBehindLaterItems(list, i, hides);
             foreach (var left in _pieces) AddPart(left);
         }
@@ -141,48 +127,6 @@ public sealed class FrameMemo
             var (x1, y1) = WindowPoint(list, item, now[k].position, width, height);
             if (MathF.Abs(x1 - x0) >= HoldPixels || MathF.Abs(y1 - y0) >= HoldPixels) return false;
         }
-        return true;
-    }
-
-    /// <summary>
-    /// Window rectangles outside which a quad with these window corners and texture coordinates leaves every
-    /// pixel as it is (its picture is clear there: a soft ring's corners and middle), written into
-    /// <paramref name="pieces"/>; their count, or 0 when not known.
-    /// </summary>
-    public delegate int Shows(in DrawItem item, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Span<Rect> pieces);
-
-    /// <summary>
-    /// For a quad that changed but kept its picture, where the picture shows before and after, as pieces, in place
-    /// of the whole box around both; false when that is not known.
-    /// </summary>
-    bool AddWhereShown(DrawList list, in DrawItem item, int i, int width, int height, Shows shows)
-    {
-        var kept = _items[i];
-        if (item.vertexCount != 4 || kept.vertexCount != 4 || kept.space != item.space || !ReferenceEquals(kept.texture, item.texture)) return false;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        Span<Vector2> uvs = stackalloc Vector2[4];
-        var was = _vertices.AsSpan(_offsets[i].firstVertex, 4);
-        for (int k = 0; k < 4; k++)
-        {
-            var (x, y) = WindowPoint(list, item, was[k].position, width, height);
-            corners[k] = new Vector2(x, y);
-            uvs[k] = was[k].uv0;
-        }
-        int before = shows(item, corners, uvs, _shownBefore);
-        if (before == 0) return false;
-        var now = list.VerticesOf(item);
-        for (int k = 0; k < 4; k++)
-        {
-            var (x, y) = WindowPoint(list, item, now[k].position, width, height);
-            corners[k] = new Vector2(x, y);
-            uvs[k] = now[k].uv0;
-        }
-        int after = shows(item, corners, uvs, _shownAfter);
-        if (after == 0) return false;
-        foreach (var r in _shownBefore.AsSpan(0, before))
-            if (Pixels(r, width, height) is { } piece) _pieces.Add(piece);
-        foreach (var r in _shownAfter.AsSpan(0, after))
-            if (Pixels(r, width, height) is { } piece) _pieces.Add(piece);
         return true;
     }
 
@@ -289,18 +233,14 @@ public sealed class FrameMemo
         return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
-    /// <summary>
-    /// Adds a changed part, merged with any it overlaps (where parts may overlap, only when the join redraws
-    /// little more than the two: a ring's side pieces join, its top and its side stay apart), and with its
-    /// nearest neighbour once there are many.
-    /// </summary>
+    /// <summary>Adds a changed part, merged with any it overlaps, and with its nearest neighbour once there are many.</summary>
     void AddPart(Rect part)
     {
         for (bool merged = true; merged;)
         {
             merged = false;
             for (int i = 0; i < _parts.Count; i++)
-                if (_parts[i].Overlaps(part) && (!_overlapsAllowed || JoinWastesLittle(_parts[i], part)))
+                if (_parts[i].Overlaps(part))
                 {
                     part = Union(_parts[i], part);
                     _parts.RemoveAt(i);
@@ -310,14 +250,6 @@ public sealed class FrameMemo
         }
         _parts.Add(part);
         while (_parts.Count > MaxParts) MergeNearest();
-    }
-
-    static bool JoinWastesLittle(Rect a, Rect b)
-    {
-        var u = Union(a, b);
-        float ix = Math.Max(0, Math.Min(a.xMax, b.xMax) - Math.Max(a.x, b.x)), iy = Math.Max(0, Math.Min(a.yMax, b.yMax) - Math.Max(a.y, b.y));
-        float both = a.width * a.height + b.width * b.height - ix * iy;
-        return u.width * u.height - both <= MaxWasteShare * u.width * u.height;
     }
 
     void MergeNearest()

@@ -294,43 +294,4 @@ public class FrameMemoTests
         // The one out of sight jumps ten pixels; the one in sight stays under a pixel.
         Assert.Equal(FrameChange.None, memo.Compare(Movers((-490, 0, 255), (0.5f, 0, 255)), W, H, 0));
     }
-
-    /// <summary>A soft ring's picture: it shows in a band round its edge, 40 px of a 200 px square, and is clear inside.</summary>
-    static int RingShows(in DrawItem item, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Span<Rect> pieces)
-    {
-        float x = corners[0].X, y = corners[2].Y;
-        pieces[0] = new Rect(x, y, 200, 40);
-        pieces[1] = new Rect(x, y + 160, 200, 40);
-        pieces[2] = new Rect(x, y + 40, 40, 120);
-        pieces[3] = new Rect(x + 160, y + 40, 40, 120);
-        return 4;
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_changed_picture_redraws_only_where_it_shows_and_parts_overlap_only_over_a_cleared_window(bool cleared)
-    {
-        DrawList Ring(byte alpha)
-        {
-            var list = new DrawList { clear = cleared };
-            list.AddUiQuad(new Rect(400, 200, 200, 200), null, new Rect(0, 0, 1, 1), new Color32(255, 200, 0, alpha));
-            return list;
-        }
-        var memo = new FrameMemo();
-        memo.Keep(Ring(255), W, H, 0);
-        Assert.Equal(FrameChange.Part, memo.Compare(Ring(128), W, H, 0, shows: RingShows));
-        float area = memo.parts.Sum(p => p.width * p.height);
-        var middle = new Rect(442, 242, 116, 116);
-        var edges = new[] { new Rect(400, 200, 200, 40), new Rect(400, 360, 200, 40), new Rect(400, 240, 40, 120), new Rect(560, 240, 40, 120) };
-        Assert.All(edges, e => Assert.True(Covers(memo.parts, e), $"{e} is not redrawn: {string.Join(", ", memo.parts)}"));
-        if (cleared)
-        {
-            // The clear middle stays as it is; the band is all that is drawn (a pixel of filtering round each piece).
-            Assert.All(memo.parts, p => Assert.False(p.Overlaps(middle), $"{p} redraws the clear middle"));
-            Assert.InRange(area, 4 * 160 * 40, 202 * 202 - 116 * 116);
-        }
-        // Over kept pixels a pixel drawn twice would blend twice: the pieces join into one.
-        else Assert.Equal(new Rect(399, 199, 202, 202), Assert.Single(memo.parts));
-    }
 }
