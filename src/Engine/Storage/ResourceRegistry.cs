@@ -39,6 +39,9 @@ public sealed class ResourceRegistry
     /// <summary>The picture memory the cache holds on its own now (pictures in use by something else aside).</summary>
     public long heldPictureBytes => _heldPictureBytes;
 
+    /// <summary>What the cache hands out: every entry, and those of them still alive (the weakly held ones may have gone).</summary>
+    internal (int entries, int alive) cacheCounts => (_cache.Count, _cache.Values.Count(e => e.value is not null));
+
     public ResourceRegistry(string root, Logger log)
     {
         _root = root;
