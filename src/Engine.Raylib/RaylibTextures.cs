@@ -346,11 +346,13 @@ internal sealed unsafe class RaylibTextures
     /// <summary>What the window holds for pictures and render targets, for the memory dump: live ones, and ones whose owner is gone but not yet swept.</summary>
     public void AddFigures(IDictionary<string, long> figures)
     {
-        long pictures = 0, pictureBytes = 0, targets = 0, targetBytes = 0, unswept = 0, sources = 0;
+        long pictures = 0, pictureBytes = 0, targets = 0, targetBytes = 0, unswept = 0, sources = 0, pixels = 0;
         foreach (var (owner, handle) in _all)
         {
             bool live = owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, handle);
             if (!live) unswept++;
+            // Pictures code reads or paints keep their pixels in managed memory beside the window's copy.
+            else if (t is Hollowbay.Engine.Texture2D { hasPixels: true } kept) pixels += 4L * kept.width * kept.height;
             switch (handle)
             {
                 case Uploaded { texture.Id: not 0 } u:
@@ -372,6 +374,7 @@ internal sealed unsafe class RaylibTextures
         figures["renderTargetBytes"] = targetBytes;
         figures["unsweptCopies"] = unswept;
         figures["keptSourceBytes"] = sources;
+        figures["picturePixelBytes"] = pixels;
         figures["flipBufferBytes"] = _flipped.LongLength;
     }
 
