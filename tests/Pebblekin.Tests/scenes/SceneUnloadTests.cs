@@ -44,9 +44,7 @@ public class SceneUnloadTests
                 world.Scenes.LoadScene(scene);
                 app.host.Advance(4);
                 Assert.Equal(scene, world.Scenes.activeScene.name);
-                // Every sound of the screen is played, as a child's taps would, so each has a voice open when the screen is left.
-                foreach (var source in world.Scenes.activeScene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<AudioSource>(false)))
-                    if (source.clip is not null && source.isActiveAndEnabled) source.Play();
+                PlayEverySound(world.Scenes.activeScene);
                 app.host.Advance(0.5);
                 // The last round's objects are followed: by then every cache a first visit fills is full.
                 if (round == 2) left.AddRange(Follow(world.Scenes.activeScene));
@@ -76,6 +74,15 @@ public class SceneUnloadTests
         Assert.True(left.Count > 1000, $"only {left.Count} objects were followed");
         Assert.True(alive.Count == 0, $"{alive.Count} of {left.Count} objects of left scenes are still alive:\n"
             + string.Join("\n", alive.GroupBy(a => a.scene).Select(g => $"{g.Key}: {g.Count()}, such as {string.Join(", ", g.Take(8).Select(a => a.what))}")));
+    }
+
+    /// <summary>Every sound of the screen played, as a child's taps would, so each has a voice open when the screen is left.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void PlayEverySound(Scene scene)
+    {
+        // Apart from the test, so no local of the loop keeps one of the scene's objects alive to the end.
+        foreach (var source in scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<AudioSource>(false)))
+            if (source.clip is not null && source.isActiveAndEnabled) source.Play();
     }
 
     /// <summary>A ready sound device whose voices play nothing and say whether they were closed.</summary>
