@@ -48,9 +48,9 @@ static class MenuCpuBench
         double bareFps = bareFrames.count / watch.Elapsed.TotalSeconds;
 
         Console.WriteLine($"Main menu processor use, paced, {seconds:F0} s each (whole process, in cores)");
-        Console.WriteLine($"  shown, idle        {shown.cores,6:F3} cores at {shown.fps,5:F1} fps   goal at most {GoalIdleCores:F1}: {(shown.cores <= GoalIdleCores ? "met" : "NOT met")}");
+        Console.WriteLine($"  shown, idle        {shown.cores,6:F3} cores at {shown.fps,5:F1} fps ({shown.drawn:F1} drawn a second)   goal at most {GoalIdleCores:F1}: {(shown.cores <= GoalIdleCores ? "met" : "NOT met")}");
         foreach (var (what, m) in parts)
-            Console.WriteLine($"    idle, {what,-44} {m.cores,6:F3} cores at {m.fps,5:F1} fps");
+            Console.WriteLine($"    idle, {what,-44} {m.cores,6:F3} cores at {m.fps,5:F1} fps, {m.drawn,4:F1} drawn a second");
         Console.WriteLine($"  shown, ring turning {turning.cores,6:F3} cores at {turning.fps,5:F1} fps   goal at most {GoalShownCores:F1}: {(turning.cores <= GoalShownCores ? "met" : "NOT met")} (one turn after another: most of the window changes every frame)");
         Console.WriteLine($"  window hidden      {hidden.cores,6:F3} cores at {hidden.fps,5:F1} fps   goal under {GoalHiddenCores:F2}: {(hidden.cores < GoalHiddenCores ? "met" : "NOT met")} (hidden as the window sees it: {hiddenSeen})");
         Console.WriteLine($"  window minimised   {minimised.cores,6:F3} cores at {minimised.fps,5:F1} fps   goal under {GoalHiddenCores:F2}: {(minimised.cores < GoalHiddenCores ? "met" : "NOT met")} (minimised as the window sees it: {minimisedSeen})");
@@ -63,7 +63,7 @@ static class MenuCpuBench
     /// What each idle motion costs: the menu idle with one of them stopped at a time, then with a single small
     /// decoration moving (what any frame that draws at all costs), then with nothing moving.
     /// </summary>
-    static List<(string what, (double cores, double fps) m)> IdleParts(AppInProcess app, double seconds)
+    static List<(string what, (double cores, double fps, double drawn) m)> IdleParts(AppInProcess app, double seconds)
     {
         var glow = app.world.Scenes.FindObjectsOfType<GlowPulse>().Single();
         var orbits = app.world.Scenes.FindObjectsOfType<OrbitingObjectManager>().ToList();
@@ -73,7 +73,7 @@ static class MenuCpuBench
             .Select(o => (o, r: o.GetComponent<Hollowbay.Engine.SpriteRenderer>()))
             .Where(x => x.r is not null && OnScreen(camera, x.r.bounds))
             .MinBy(x => x.r!.bounds.size.X).o;
-        var found = new List<(string, (double, double))>();
+        var found = new List<(string, (double, double, double))>();
         void Stop(bool glowOn, Func<OrbitingObjectManager, bool> orbiting)
         {
             glow.enabled = glowOn;
@@ -100,8 +100,10 @@ static class MenuCpuBench
         return Math.Min(a.X, c.X) > 0 && Math.Max(a.X, c.X) < 1280 && Math.Min(a.Y, c.Y) > 0 && Math.Max(a.Y, c.Y) < 720;
     }
 
-    static (double cores, double fps) Measure(AppInProcess app, double seconds, Action? everyFrame = null)
+    static (double cores, double fps, double drawn) Measure(AppInProcess app, double seconds, Action? everyFrame = null)
     {
+        var backend = (Hollowbay.Engine.Raylib.RaylibBackend)app.host.backend;
+        long drawn0 = backend.framesDrawn;
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpu0 = process.TotalProcessorTime;
@@ -115,6 +117,6 @@ static class MenuCpuBench
         }
         process.Refresh();
         double wall = watch.Elapsed.TotalSeconds;
-        return ((process.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall);
+        return ((process.TotalProcessorTime - cpu0).TotalSeconds / wall, frames / wall, (backend.framesDrawn - drawn0) / wall);
     }
 }

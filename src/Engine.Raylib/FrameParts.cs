@@ -43,12 +43,16 @@ internal sealed class FrameParts
     public FrameChange Plan(DrawList? list, int width, int height, bool whole, bool parts, long targetDraws)
     {
         change = FrameChange.Whole;
+        if (list is null) return change;
         // Swapped buffers hold nothing to show again, so a window that shows whole frames is redrawn now and then.
-        if (list is null || whole || (!parts && ++_framesSinceWhole >= WholeEveryFrames)) return change;
+        bool asked = whole || (!parts && ++_framesSinceWhole >= WholeEveryFrames);
         _planWidth = width;
         _planHeight = height;
-        change = _shown.Compare(list, width, height, targetDraws, _hides);
-        if (change == FrameChange.Part && !parts) change = FrameChange.Whole;
+        // Compared even when drawn whole: slow movers are then drawn where the window shows them, so a whole
+        // frame of an unchanged screen (a screenshot) is the very picture the parts drawn before it made.
+        var compared = _shown.Compare(list, width, height, targetDraws, _hides);
+        if (asked) return change;
+        change = compared == FrameChange.Part && !parts ? FrameChange.Whole : compared;
         return change;
     }
 

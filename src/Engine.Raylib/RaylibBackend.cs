@@ -166,6 +166,9 @@ public sealed class RaylibBackend : IBackend
     readonly WindowResize _resize = new();
     readonly ScreenSaverHold _screenSaver = new();
 
+    /// <summary>Frames that drew anything into the window since it opened; a still screen adds none (for benchmarks).</summary>
+    public long framesDrawn { get; private set; }
+
     /// <summary>Whether the window cannot be seen at all (hidden or minimised), so drawing it would be wasted.</summary>
     public bool windowOutOfSight => _open && (Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized());
 
@@ -200,6 +203,7 @@ public sealed class RaylibBackend : IBackend
             if (fps > 0) WaitForSlot(fps);
             return;
         }
+        framesDrawn++;
         Raylib_cs.Raylib.BeginDrawing();
         try
         {

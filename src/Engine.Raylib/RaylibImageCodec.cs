@@ -15,8 +15,10 @@ public sealed unsafe class RaylibImageCodec : IImageCodec
     {
         var type = Sniff(encoded);
         if (type is null) return null;
-        if (type == ".webp") return FfmpegPictures.Decode(encoded);
-        return DecodeWithRaylib(encoded, type) ?? (type == ".gif" ? FfmpegPictures.Decode(encoded) : null);
+        var decoded = type == ".webp" ? FfmpegPictures.Decode(encoded)
+            : DecodeWithRaylib(encoded, type) ?? (type == ".gif" ? FfmpegPictures.Decode(encoded) : null);
+        if (decoded is { } d) Hosting.FrameTimeRecorder.PictureDecoded(d.width, d.height);
+        return decoded;
     }
 
     static (int width, int height, byte[] rgba)? DecodeWithRaylib(ReadOnlySpan<byte> encoded, string type)

@@ -80,6 +80,12 @@ public sealed class World
         }
     }
 
+    /// <summary>The state kept under <paramref name="key"/>, if any has been made; never makes it.</summary>
+    internal T? FindPerWorld<T>(object key) where T : class
+    {
+        lock (_perWorld) return _perWorld.TryGetValue(key, out var value) ? value as T : null;
+    }
+
     /// <summary>A back-end service (renderer, audio device, video decoder) registered by the host.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;

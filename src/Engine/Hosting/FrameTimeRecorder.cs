@@ -7,6 +7,9 @@ namespace Hollowbay.Engine.Hosting;
 /// <summary>
 /// The wall-clock time of each frame, from the start of one to the start of the next, so a script can show
 /// that nothing it visits stalls a frame (`record-frames`, then `frame-times FILE`). Off until asked for.
+/// Beside the times, which a loaded machine stretches, it notes each picture the frame loop itself decoded:
+/// the frame waits for all of a decode, however fast the machine, so a script can tell for certain that
+/// nothing it visits holds a frame on one.
 /// </summary>
 internal sealed class FrameTimeRecorder : IFrameSystem
 {
@@ -14,6 +17,8 @@ internal sealed class FrameTimeRecorder : IFrameSystem
     // Frames that wrote a screenshot: the measuring's own cost (a whole redraw, a read-back, a PNG encoding).
     readonly List<(long from, long to)> _instrument = new();
     readonly HashSet<long> _sceneLoads = new();
+    // Pictures decoded on the frame loop, by the frame that waited for them: how many, and their pixels.
+    readonly Dictionary<long, (int count, long pixels)> _decodes = new();
     const int SceneLoadFrames = 3;
     long _last;
     string? _lastScene;
@@ -30,7 +35,22 @@ internal sealed class FrameTimeRecorder : IFrameSystem
         _frames.Clear();
         _instrument.Clear();
         _sceneLoads.Clear();
+        _decodes.Clear();
         _last = 0;
+    }
+
+    /// <summary>
+    /// Told by the image decoder of every picture it decodes: one decoded on the frame loop of a world whose
+    /// frames are being recorded is set against the frame under way.
+    /// </summary>
+    internal static void PictureDecoded(int width, int height)
+    {
+        if (World.Current is not { } world || !world.MainContext.IsMainThread) return;
+        if (world.FindPerWorld<FrameTimeRecorder>(typeof(FrameTimeRecorder)) is not { } recorder) return;
+        // A frame's time is written at the start of the next one, under that one's number.
+        long frame = world.timeState.frameCount + 1;
+        var (count, pixels) = recorder._decodes.GetValueOrDefault(frame);
+        recorder._decodes[frame] = (count + 1, pixels + (long)width * height);
     }
 
     /// <summary>The frames from <paramref name="from"/> to <paramref name="to"/> were spent on a screenshot; the report leaves them aside.</summary>
@@ -58,16 +78,23 @@ internal sealed class FrameTimeRecorder : IFrameSystem
 
     /// <summary>
     /// A first line with the count and the longest frame (the frames set aside not counted), then one line a
-    /// frame: number, milliseconds, scene, and why it is set aside ("screenshot", "scene-load") if it is.
+    /// frame: number, milliseconds, scene, why it is set aside ("screenshot", "scene-load") if it is, and
+    /// "decoded:N:PIXELS" if the frame loop decoded N pictures in it. The first line ends with how many of
+    /// the counted frames decoded a picture.
     /// </summary>
     public string Report()
     {
         var text = new StringBuilder();
         var counted = _frames.Where(f => Aside(f.frame) is null).ToList();
         var longest = counted.Count == 0 ? default : counted.MaxBy(f => f.ms);
-        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"frames {counted.Count} longest {longest.ms:0.0} ms at frame {longest.frame} in {longest.scene} ({_frames.Count - counted.Count} screenshot and scene-load frames aside)"));
+        int decoding = counted.Count(f => _decodes.ContainsKey(f.frame));
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"frames {counted.Count} longest {longest.ms:0.0} ms at frame {longest.frame} in {longest.scene} ({_frames.Count - counted.Count} screenshot and scene-load frames aside); {decoding} decoded a picture on the frame loop"));
         foreach (var (frame, ms, scene) in _frames)
-            text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{frame} {ms:0.0} {scene}{(Aside(frame) is { } why ? " " + why : "")}"));
+        {
+            string aside = Aside(frame) is { } why ? " " + why : "";
+            string decoded = _decodes.TryGetValue(frame, out var d) ? $" decoded:{d.count}:{d.pixels}" : "";
+            text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{frame} {ms:0.0} {scene}{aside}{decoded}"));
+        }
         return text.ToString();
     }
 

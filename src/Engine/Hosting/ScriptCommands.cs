@@ -27,7 +27,7 @@ public static class ScriptCommands
         Register("include", ScriptHostCommands.Include, "FILE [TIMEOUT]: wait for that script file, then run its lines here");
         Register("quit", ScriptHostCommands.Quit, "end now with success");
         Register("record-frames", FrameTimeRecorder.Record, "start timing each frame on the wall clock");
-        Register("frame-times", FrameTimeRecorder.Write, "FILE: the frame times since record-frames, the longest first");
+        Register("frame-times", FrameTimeRecorder.Write, "FILE: the frame times since record-frames, and the pictures each decoded on the frame loop");
     }
 
     /// <summary>Adds or replaces a command; <paramref name="usage"/> (its arguments, a colon, what it does) is what --help shows.</summary>

@@ -18,6 +18,8 @@ public struct DrawItem
     /// <summary>Index into <see cref="DrawList.maskSets"/>, or -1 when no mask applies.</summary>
     public int maskSet;
     public SpriteMaskInteraction maskInteraction;
+    /// <summary>A slow mover: moves of under a window pixel are left unshown until they add up (see <see cref="Renderer.holdsSmallMoves"/>).</summary>
+    public bool holdsSmallMoves;
     /// <summary>The renderer or UI element that made this item.</summary>
     public object? source;
     public SortKey key;

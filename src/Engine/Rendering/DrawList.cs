@@ -34,6 +34,8 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawVertex> VerticesOf(in DrawItem item) => _vertices.AsSpan(item.firstVertex, item.vertexCount);
     public ReadOnlySpan<int> IndicesOf(in DrawItem item) => _indices.AsSpan(item.firstIndex, item.indexCount);
+    /// <summary>Puts back vertices an item was shown with, so it is drawn where the window already shows it.</summary>
+    internal void ShowAt(in DrawItem item, ReadOnlySpan<DrawVertex> shown) => shown.CopyTo(_vertices.AsSpan(item.firstVertex, item.vertexCount));
     public ReadOnlySpan<DrawVertex> VerticesOf(in MaskShape m) => _vertices.AsSpan(m.firstVertex, m.vertexCount);
     public ReadOnlySpan<int> IndicesOf(in MaskShape m) => _indices.AsSpan(m.firstIndex, m.indexCount);
 

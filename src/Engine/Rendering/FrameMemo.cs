@@ -17,7 +17,7 @@ public sealed class FrameMemo
     readonly record struct ItemState(
         DrawSpace space, Texture? texture, int textureVersion, long targetVersions, FilterMode filter, TextureWrapMode wrap,
         Material? material, int materialVersion, Shader? shader, BlendMode blend, long materialTextures,
-        int vertexCount, int indexCount, Rect? clipRect, int maskSet, SpriteMaskInteraction maskInteraction);
+        int vertexCount, int indexCount, Rect? clipRect, int maskSet, SpriteMaskInteraction maskInteraction, bool holdsSmallMoves);
 
     readonly record struct MaskState(Texture texture, int textureVersion, float alphaCutoff, int firstVertex, int vertexCount, int firstIndex, int indexCount);
 
@@ -29,6 +29,8 @@ public sealed class FrameMemo
     const int MaxParts = 10;
     /// <summary>Covers smaller than this (in pixels a side) are not worth cutting a changed part into pieces for.</summary>
     const float MinCover = 48;
+    /// <summary>How far (window pixels) any corner of a slow mover may be from where it is shown before it must be shown anew.</summary>
+    public const float HoldPixels = 1;
 
     DrawVertex[] _vertices = [];
     int[] _indices = [];
@@ -42,6 +44,7 @@ public sealed class FrameMemo
     readonly List<bool> _same = new();
     readonly List<Rect> _pieces = new();
     readonly List<Rect> _parts = new();
+    readonly List<int> _held = new();
     readonly List<MaskState> _masks = new();
     readonly List<int[]> _maskSets = new();
     FrameState? _frame;
@@ -64,6 +67,7 @@ public sealed class FrameMemo
             _newBounds.Add(Bounds(list, item, width, height));
             _same.Add(SameItem(list, item, i));
         }
+        HoldSmallMoves(list, width, height);
         for (int i = 0; i < _items.Count; i++)
         {
             if (_same[i]) continue;
@@ -78,6 +82,52 @@ public sealed class FrameMemo
         float area = 0;
         foreach (var p in _parts) area += p.width * p.height;
         return area > WholeShare * width * height ? FrameChange.Whole : FrameChange.Part;
+    }
+
+    /// <summary>
+    /// When the only changes are slow movers each still within <see cref="HoldPixels"/> of where the window shows
+    /// them, they are put back there, so the frame changes nothing. When anything else changes, or any of them
+    /// is a pixel out, all of them are shown where they are now: the frame draws anyway, and moving them together
+    /// keeps their next crossings together too, so fewer frames draw at all.
+    /// </summary>
+    void HoldSmallMoves(DrawList list, int width, int height)
+    {
+        _held.Clear();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            // What changes wholly outside the window changes no pixel, so it is no reason to draw.
+            if (_same[i] || (OutOfSight(_bounds[i], width, height) && OutOfSight(_newBounds[i], width, height))) continue;
+            var item = ItemAt(list, i);
+            if (!item.holdsSmallMoves || !MovedUnderAPixel(list, item, i, width, height)) return;
+            _held.Add(i);
+        }
+        foreach (int i in _held)
+        {
+            var item = ItemAt(list, i);
+            list.ShowAt(item, _vertices.AsSpan(_offsets[i].firstVertex, item.vertexCount));
+            _same[i] = true;
+            _newBounds[i] = _bounds[i];
+        }
+    }
+
+    static bool OutOfSight(Rect r, int width, int height) => Pixels(r, width, height) is null;
+
+    /// <summary>Whether the item is as kept but for its vertices' places, each less than a window pixel from the kept one.</summary>
+    bool MovedUnderAPixel(DrawList list, in DrawItem item, int i, int width, int height)
+    {
+        if (State(item) != _items[i]) return false;
+        var (fv, fi) = _offsets[i];
+        if (!list.IndicesOf(item).SequenceEqual(_indices.AsSpan(fi, item.indexCount))) return false;
+        var now = list.VerticesOf(item);
+        var kept = _vertices.AsSpan(fv, item.vertexCount);
+        for (int k = 0; k < now.Length; k++)
+        {
+            if (now[k].color != kept[k].color || now[k].uv0 != kept[k].uv0 || now[k].uv1 != kept[k].uv1) return false;
+            var (x0, y0) = WindowPoint(list, item, kept[k].position, width, height);
+            var (x1, y1) = WindowPoint(list, item, now[k].position, width, height);
+            if (MathF.Abs(x1 - x0) >= HoldPixels || MathF.Abs(y1 - y0) >= HoldPixels) return false;
+        }
+        return true;
     }
 
     /// <summary>The window rectangle (whole pixels) that item <paramref name="index"/> of the list covers with full opacity, hiding all behind it; null if none.</summary>
@@ -329,7 +379,7 @@ public sealed class FrameMemo
     static ItemState State(in DrawItem item) => new(
         item.space, item.texture, item.texture is Texture2D t ? t.version : 0, TargetVersions(item), item.texture?.filterMode ?? default, item.texture?.wrapMode ?? default,
         item.material, item.material?.version ?? 0, item.material?.shader, item.blend, item.material?.TextureStamp() ?? 0,
-        item.vertexCount, item.indexCount, item.clipRect, item.maskSet, item.maskInteraction);
+        item.vertexCount, item.indexCount, item.clipRect, item.maskSet, item.maskInteraction, item.holdsSmallMoves);
 
     static MaskState State(in MaskShape m) => new(m.texture, m.texture is Texture2D t ? t.version : 0, m.alphaCutoff, m.firstVertex, m.vertexCount, m.firstIndex, m.indexCount);
 }

@@ -24,7 +24,7 @@ public sealed class RenderContext
             texture = texture, material = material, source = r,
             firstVertex = firstVertex, vertexCount = vertexCount, firstIndex = firstIndex, indexCount = indexCount,
             key = key, maskSet = r.maskInteraction == SpriteMaskInteraction.None ? -1 : maskSet, maskInteraction = r.maskInteraction,
-            sortingLayerName = r.sortingLayerName, sortingOrder = r.sortingOrder,
+            sortingLayerName = r.sortingLayerName, sortingOrder = r.sortingOrder, holdsSmallMoves = r.holdsSmallMoves,
         });
     }
 }

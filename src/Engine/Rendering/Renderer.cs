@@ -13,6 +13,14 @@ public abstract class Renderer : Behaviour
     public int sortingOrder { get; set; }
     public SpriteMaskInteraction maskInteraction { get; set; } = SpriteMaskInteraction.None;
 
+    /// <summary>
+    /// For something that drifts slowly all the time (a star circling the menu): while every corner of it
+    /// stays within a window pixel of where the window shows it, and nothing else changes, the window keeps
+    /// showing it there and the frame draws nothing; once any corner is a pixel out, or anything else is
+    /// drawn anyway, it is shown where it is. Its own position still moves every frame.
+    /// </summary>
+    public bool holdsSmallMoves { get; set; }
+
     /// <summary>The sorting layer's place from the back, in the current world.</summary>
     public int sortingLayerID => SortingLayers.Of(world).IndexOf(sortingLayerName);
 

@@ -215,6 +215,8 @@ public static class MainMenuSceneBuilder
         var renderer = t.AddComponent<SpriteRenderer>();
         renderer.sprite = MenuArt.Sprite("Sprites/Decorations/" + picture);
         renderer.sortingOrder = order;
+        // It drifts a fraction of a pixel a frame: shown only when that adds up to a pixel, most idle frames draw nothing.
+        renderer.holdsSmallMoves = true;
         t.AddComponent<OrbitingObjectManager>();
         return t;
     }

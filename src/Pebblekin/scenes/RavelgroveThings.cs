@@ -30,10 +30,11 @@ public static class RavelgroveThings
         apple.groundY = Ground + 40;
         apple.fallSound = Clip("Thunk");
         tree.next = apple;
-        var bird = Thing<GroveFlyer>("Bird", g, "Bird", new Vector3(-2380, 480, -1), 12, 120, fx, "Tweet", bodyUp: 0);
+        // The bird perches on the crown and swoops down round its loop: up there it would leave the view.
+        var bird = Thing<GroveFlyer>("Bird", g, "Bird", new Vector3(-2310, 430, -1), 12, 120, fx, "Tweet", bodyUp: 0);
         bird.path = GroveFlyer.Path.Loop;
-        bird.width = 260;
-        bird.height = 320;
+        bird.width = 220;
+        bird.height = -300;
         bird.seconds = 2.2f;
         bird.flapsPerSecond = 7;
         bird.burst = Burst(bird.transform, "Sprites/Ravelgrove/Note", Vector3.Zero, count: 5, speed: 180, direction: 90, spread: 90, gravity: -60, size: 80, lifetime: 1.4f, order: 14);
@@ -103,10 +104,11 @@ public static class RavelgroveThings
         duck.travel = -300;
         duck.burst = Burst(duck.transform, "Sprites/Ravelgrove/Note", new Vector3(0, 170, 0), count: 3, speed: 160, direction: 90, spread: 60, gravity: -60, size: 70, lifetime: 1.2f, order: 14);
         Idle(duck.transform.Find("Body")!.gameObject, bob: 6, sway: 3, speed: 2.6f);
-        var rainbow = Thing<GroveRainbow>("Rainbow", g, "Rainbow", new Vector3(860, Ground - 120, 1), 3, 330, fx, "Shimmer", bodyUp: 330, hitUp: 360);
+        // The whole arc over the pond, its cloudy feet just behind the pond's far rim.
+        var rainbow = Thing<GroveRainbow>("Rainbow", g, "Rainbow", new Vector3(860, Ground - 120, 1), 3, 380, fx, "Shimmer", bodyUp: 383, hitUp: 340);
         rainbow.picture = rainbow.transform.Find("Body")?.gameObject.GetComponent<SpriteRenderer>();
         rainbow.appearSound = Clip("Shimmer");
-        rainbow.sparkles = Burst(rainbow.transform, "Sprites/Decorations/StarYellow", new Vector3(0, 420, 0), count: 12, speed: 420, direction: 90, spread: 180, gravity: 300, size: 60, lifetime: 1.3f, order: 7);
+        rainbow.sparkles = Burst(rainbow.transform, "Sprites/Decorations/StarYellow", new Vector3(0, 520, 0), count: 12, speed: 420, direction: 90, spread: 180, gravity: 300, size: 60, lifetime: 1.3f, order: 7);
 
         var rabbit = Thing<GroveHopper>("Rabbit", g, "Rabbit", new Vector3(1720, Ground - 40, 0), 20, 150, fx, "Hop", bodyUp: 125);
         rabbit.hops = 3;

@@ -14,34 +14,9 @@ public class NativeTours(ITestOutputHelper output)
     public void The_native_build_plays_the_intro_and_opens_a_main_menu_that_answers_a_tap()
     {
         using var tour = Tour.Start("native-first-start", NativeApp.Executable);
-        var run = tour.Run("start", $$"""
-            wait-scene Intro 10
-            wait 2
-            screenshot {out}/1-intro.png
-            wait-scene MainMenu 30
-            wait 3.5
-            screenshot {out}/2-main-menu.png
-            dump-scene {out}/main-menu.json
-            tap {{MenuPlaces.MainRingButton}}
-            wait 1.5
-            screenshot {out}/3-video-ring.png
-            dump-scene {out}/video-ring.json
-            quit
-            """, scene: null, catalogueUrl: MenuPlaces.DeadAddress());
+        var run = OfflineFirstStart.Run(tour, stopAtTheLoader: false);
         output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");
-        run.AssertFinished();
-        run.AssertNoUnexpectedErrors();
-        Assert.Contains("3 clips retrieved from local bundle.", run.log);
-
-        Assert.True(MenuPlaces.AtMainRing(new SceneDump(run.OutputFile("main-menu.json"))), "the native menu did not open at the main ring");
-        var rings = new SceneDump(run.OutputFile("video-ring.json"));
-        Assert.True(MenuPlaces.AtVideoRing(rings), "a tap on the videos button did not turn the native menu to the video ring");
-        Assert.NotEmpty(rings.Named("VideoButton(Clone)"));
-        foreach (var shot in new[] { "1-intro.png", "2-main-menu.png", "3-video-ring.png" })
-        {
-            int colours = Pictures.ColourCount(new Screenshot(run.OutputFile(shot)));
-            Assert.True(colours >= 8, $"{shot} shows only {colours} colours: a blank or washed-out screen");
-        }
+        OfflineFirstStart.AssertReachedTheVideoRing(run, "native");
     }
 
     [NativeFact]

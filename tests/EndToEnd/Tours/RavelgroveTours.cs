@@ -15,6 +15,16 @@ public class RavelgroveTours(ITestOutputHelper output)
     static readonly (int x0, int y0, int x1, int y1) GoButtonBox = (580, 480, 700, 590);
     static readonly (byte r, byte g, byte b) Cream = (0xFF, 0xF8, 0xE8);
 
+    /// <summary>From the start to the main ring turned twice, with the Ravelgrove button on top.</summary>
+    static readonly string ToTheRavelgroveButton = $"""
+        wait-scene MainMenu 30
+        wait 3.5
+        swipe {SwipeToNext}
+        wait 1.6
+        swipe {SwipeToNext}
+        wait 1.6
+        """;
+
     static string TitleSteps(string title) => $$"""
         wait-scene {{title}} 10
         wait 0.9
@@ -32,12 +42,7 @@ public class RavelgroveTours(ITestOutputHelper output)
         using var tour = Tour.Start("ravelgrove");
         tour.environment["PATH"] = SlowVideoPath(tour.outputDir);
         var day = tour.Run("day", $$"""
-            wait-scene MainMenu 30
-            wait 3.5
-            swipe {{SwipeToNext}}
-            wait 1.6
-            swipe {{SwipeToNext}}
-            wait 1.6
+            {{ToTheRavelgroveButton}}
             screenshot {out}/0-main-ring.png
             tap {{MenuPlaces.MainRingButton}}
             wait 1.8
@@ -86,12 +91,7 @@ public class RavelgroveTours(ITestOutputHelper output)
         Assert.Equal("MainMenu", new SceneDump(day.OutputFile("7-back-in-the-menu.json")).scene);
 
         var night = tour.Run("night", $$"""
-            wait-scene MainMenu 30
-            wait 3.5
-            swipe {{SwipeToNext}}
-            wait 1.6
-            swipe {{SwipeToNext}}
-            wait 1.6
+            {{ToTheRavelgroveButton}}
             tap {{MenuPlaces.MainRingButton}}
             wait 1.8
             swipe {{SwipeToNext}}

@@ -10,43 +10,12 @@ public class StartTours(ITestOutputHelper output)
     public void An_offline_first_start_plays_the_intro_and_opens_a_main_menu_that_answers_a_tap()
     {
         using var tour = Tour.Start("offline-first-start");
-        var run = tour.Run("start", $$"""
-            wait-scene Intro 10
-            wait 2
-            screenshot {out}/1-intro.png
-            wait-scene ContentLoader 30
-            screenshot {out}/2-content-loader.png
-            wait-scene MainMenu 30
-            wait 3.5
-            screenshot {out}/3-main-menu.png
-            dump-scene {out}/main-menu.json
-            tap {{MenuPlaces.MainRingButton}}
-            wait 1.5
-            screenshot {out}/4-video-ring.png
-            dump-scene {out}/video-ring.json
-            quit
-            """, scene: null, catalogueUrl: MenuPlaces.DeadAddress());
+        var run = OfflineFirstStart.Run(tour, stopAtTheLoader: true);
         output.WriteLine($"Output kept in {tour.outputDir}; took {run.took.TotalSeconds:0.0} s");
-        run.AssertFinished();
-        run.AssertNoUnexpectedErrors();
-        Assert.Contains("3 clips retrieved from local bundle.", run.log);
-
-        var menu = new SceneDump(run.OutputFile("main-menu.json"));
-        Assert.Equal("MainMenu", menu.scene);
-        Assert.True(MenuPlaces.AtMainRing(menu), $"the menu opened with the camera at y {MenuPlaces.CameraY(menu)}, not at the main ring");
-        var rings = new SceneDump(run.OutputFile("video-ring.json"));
-        Assert.True(MenuPlaces.AtVideoRing(rings), $"a tap on the videos button left the camera at y {MenuPlaces.CameraY(rings)}");
+        OfflineFirstStart.AssertReachedTheVideoRing(run, "JIT");
         // Offline, the ring holds the shipped clips only, and every one of them plays at once.
-        Assert.NotEmpty(rings.Named("VideoButton(Clone)"));
-        var videoRing = new Screenshot(run.OutputFile("4-video-ring.png"));
+        var videoRing = new Screenshot(run.OutputFile(OfflineFirstStart.VideoRing));
         Assert.True(MenuPlaces.Saturation(videoRing, MenuPlaces.ActiveThumbnail) > 60, "the shipped clip's thumbnail is not in colour");
-
-        foreach (var shot in new[] { "1-intro.png", "3-main-menu.png", "4-video-ring.png" })
-        {
-            int colours = Pictures.ColourCount(new Screenshot(run.OutputFile(shot)));
-            output.WriteLine($"{shot}: {colours} colours");
-            Assert.True(colours >= 8, $"{shot} shows only {colours} colours: a blank or washed-out screen");
-        }
     }
 
     [DisplayFact]

@@ -100,11 +100,18 @@ public class WildMediaTour(ITestOutputHelper output)
             Assert.True(redLeft ? IsBlue(right) : IsRed(right) && IsBlue(left), $"the turned video is not upright: {left} beside {right}");
             Assert.False(IsRed(outside) || IsBlue(outside), $"the turned video fills the width: {outside} at the side");
 
+            // No frame waits for a large picture: one decoded on the frame loop holds its frame for the whole
+            // decode (the 6000 x 4000 JPEG, 24 megapixels, 300-800 ms here; a ring of twelve thumbnails, 3.5), on any machine.
+            // The pixels each frame decoded are counted, not timed, so a loaded machine cannot fail the tour nor
+            // a fast one hide the fault; how long frames take is the benchmarks' (menu-frames, thumbnails). A
+            // megapixel a frame leaves room for one small picture decoded again for a mask (a few ms), and a
+            // scene's first frames, which build it from shipped pictures, are the start-up's and left aside.
             var times = File.ReadAllLines(run.OutputFile("frame-times.txt"));
             output.WriteLine(times[0]);
-            // Frames that wrote a screenshot are the measuring's own cost; the frame that builds a scene is the start-up's, measured by its benchmark.
-            var slow = times.Skip(1).Select(l => l.Split(' ')).Where(p => p.Length == 3 && double.Parse(p[1], CultureInfo.InvariantCulture) > 100).Select(p => string.Join(' ', p)).ToList();
-            Assert.True(slow.Count == 0, "frames over 100 ms: " + string.Join(", ", slow));
+            var waited = times.Skip(1).Select(l => l.Split(' '))
+                .Where(p => p.Length == 4 && p[3].StartsWith("decoded:", StringComparison.Ordinal) && long.Parse(p[3].Split(':')[2], CultureInfo.InvariantCulture) > 1_000_000)
+                .Select(p => string.Join(' ', p)).ToList();
+            Assert.True(waited.Count == 0, "frames that decoded over a megapixel of pictures on the frame loop (frame, ms, scene, decoded:pictures:pixels): " + string.Join(", ", waited));
         }
         finally
         {

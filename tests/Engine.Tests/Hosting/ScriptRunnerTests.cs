@@ -23,13 +23,24 @@ public class ScriptRunnerTests
         return (runner.FinalExitCode(), errors.ToString(), t);
     }
 
-    /// <summary>Logs a line after 1 s and opens "Next" after 2 s of game time.</summary>
+    /// <summary>
+    /// Logs a line after 1 s and opens "Next" after 2 s of game time; at 1.5 s it decodes a picture of
+    /// 1000 x 500 on the frame loop and one of 4000 x 4000 on a worker (as the image decoder tells them).
+    /// </summary>
     sealed class SceneSwitcher : Behaviour
     {
-        bool logged;
+        bool logged, decoded;
         protected override void Update()
         {
             if (Time.time >= 1 && !logged) { logged = true; Debug.Log("ready to go"); }
+            if (Time.time >= 1.5 && !decoded)
+            {
+                decoded = true;
+                FrameTimeRecorder.PictureDecoded(1000, 500);
+                var worker = new Thread(() => FrameTimeRecorder.PictureDecoded(4000, 4000));
+                worker.Start();
+                worker.Join();
+            }
             if (Time.time >= 2 && SceneManager.GetActiveScene().name == "Start") SceneManager.LoadScene("Next");
         }
     }
@@ -94,7 +105,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Frame_times_list_each_frame_since_record_frames_with_a_new_scene_s_first_frames_set_aside()
+    public void Frame_times_list_each_frame_since_record_frames_with_a_new_scene_s_first_frames_set_aside_and_the_pictures_the_frame_loop_decoded()
     {
         string report = "";
         var (code, _, t) = Run(w =>
@@ -112,8 +123,13 @@ public class ScriptRunnerTests
             Assert.All(frames, f => Assert.True(double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture) >= 0));
             Assert.Equal(new[] { "Start", "Next" }, frames.Select(f => f[2]).Distinct());
             Assert.Equal(3, frames.Count(f => f.Length == 4 && f[3] == "scene-load"));
-            Assert.Equal(frames.First(f => f[2] == "Next")[0], frames.First(f => f.Length == 4)[0]);
+            Assert.Equal(frames.First(f => f[2] == "Next")[0], frames.First(f => f.Length == 4 && f[3] == "scene-load")[0]);
             Assert.StartsWith($"frames {frames.Count - 3} longest ", lines[0]);
+            // The frame loop's decode is set against the frame that waited for it; the worker's is not counted.
+            var decoding = Assert.Single(frames, f => f.Any(p => p.StartsWith("decoded:")));
+            Assert.Equal(new[] { "Start", "decoded:1:500000" }, decoding[2..]);
+            Assert.InRange(int.Parse(decoding[0]), int.Parse(frames[0][0]) + 3, int.Parse(frames.First(f => f[2] == "Next")[0]) - 3);
+            Assert.EndsWith("; 1 decoded a picture on the frame loop", lines[0]);
             Assert.Contains(t.log, l => l.Contains("Frame times: frames "));
         }
     }

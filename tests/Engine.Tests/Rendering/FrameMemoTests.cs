@@ -218,4 +218,80 @@ public class FrameMemoTests
         Assert.InRange(part.y, 285, 288);
         Assert.InRange(part.yMax, 360, 363);
     }
+
+    /// <summary>Three 40 px squares, the first two slow movers (as the menu's circling decorations are), the third not.</summary>
+    static DrawList Movers(params (float dx, float dy, byte red)[] at)
+    {
+        var list = new DrawList();
+        for (int i = 0; i < at.Length; i++)
+        {
+            var (dx, dy, red) = at[i];
+            list.AddUiQuad(new Rect(100 + 300 * i + dx, 200 + dy, 40, 40), null, new Rect(0, 0, 1, 1), new Color32(red, 0, 0, 255));
+            if (i < 2) list.ui[i] = list.ui[i] with { holdsSmallMoves = true };
+        }
+        return list;
+    }
+
+    static readonly (float, float, byte)[] MoversAtRest = { (0, 0, 255), (0, 0, 255), (0, 0, 255) };
+
+    public static TheoryData<string, (float, float, byte)[], Rect[]> SlowMoves => new()
+    {
+        { "a slow mover a third of a pixel on", [(0.33f, 0, 255), (0, 0, 255), (0, 0, 255)], [] },
+        { "both slow movers under a pixel, across and down", [(0.9f, 0, 255), (0, -0.9f, 255), (0, 0, 255)], [] },
+        { "a slow mover a whole pixel on: only it", [(1, 0, 255), (0, 0, 255), (0, 0, 255)], [new Rect(99, 199, 43, 42)] },
+        { "one a pixel on brings the other along", [(0, 1.2f, 255), (0.4f, 0, 255), (0, 0, 255)], [new Rect(99, 199, 42, 44), new Rect(399, 199, 43, 42)] },
+        { "anything else drawn brings a slow mover along", [(0.4f, 0, 255), (0, 0, 255), (0, 0, 128)], [new Rect(99, 199, 43, 42), new Rect(699, 199, 42, 42)] },
+        { "a slow mover changing colour is drawn at once", [(0, 0, 255), (0, 0, 200), (0, 0, 255)], [new Rect(399, 199, 42, 42)] },
+        { "an item that is no slow mover is drawn for any move", [(0, 0, 255), (0, 0, 255), (0.2f, 0, 255)], [new Rect(699, 199, 43, 42)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowMoves))]
+    public void A_slow_mover_is_drawn_again_only_once_it_is_a_pixel_out_or_the_frame_draws_anyway(string what, (float, float, byte)[] at, Rect[] redrawn)
+    {
+        var memo = new FrameMemo();
+        memo.Keep(Movers(MoversAtRest), W, H, 0);
+        var list = Movers(at);
+        var change = memo.Compare(list, W, H, 0);
+        Assert.True((redrawn.Length == 0 ? FrameChange.None : FrameChange.Part) == change, $"{what}: {change}");
+        // Exactly what changed is redrawn, and nothing more.
+        Assert.True(redrawn.Length == memo.parts.Count, $"{what}: {string.Join(", ", memo.parts)}");
+        Assert.All(redrawn, r => Assert.Contains(r, memo.parts));
+        // Whatever is held is put back where the window shows it, so a frame drawn whole now is the same picture.
+        var rest = Movers(MoversAtRest);
+        for (int i = 0; i < 2; i++)
+        {
+            bool held = !memo.parts.Any(p => p.Overlaps(new Rect(100 + 300 * i, 200, 40, 40)));
+            var shown = held ? rest.VerticesOf(rest.ui[i]).ToArray() : Movers(at).VerticesOf(Movers(at).ui[i]).ToArray();
+            Assert.True(shown.AsSpan().SequenceEqual(list.VerticesOf(list.ui[i])), $"{what}: item {i} is not drawn where it is {(held ? "shown" : "now")}");
+        }
+    }
+
+    [Fact]
+    public void Moves_under_a_pixel_add_up_from_where_the_window_shows_a_slow_mover()
+    {
+        var memo = new FrameMemo();
+        memo.Keep(Movers((0, 0, 255)), W, H, 0);
+        // Three frames of 0.4 px: the first two draw nothing, the third is 1.2 px from what the window shows.
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            var list = Movers((0.4f * frame, 0, 255));
+            var change = memo.Compare(list, W, H, 0);
+            Assert.Equal(frame < 3 ? FrameChange.None : FrameChange.Part, change);
+            memo.Keep(list, W, H, 0);
+        }
+        // Where it was shown (x 100) to where it is (141.2 at its right edge), a pixel more each side.
+        Assert.Equal(new Rect(99, 199, 44, 42), Assert.Single(memo.parts));
+        // Counting starts again from where it was drawn.
+        Assert.Equal(FrameChange.None, memo.Compare(Movers((1.6f, 0, 255)), W, H, 0));
+    }
+
+    [Fact]
+    public void Slow_movers_wholly_outside_the_window_never_make_a_frame_draw()
+    {
+        var memo = new FrameMemo();
+        memo.Keep(Movers((-500, 0, 255), (0, 0, 255)), W, H, 0);
+        // The one out of sight jumps ten pixels; the one in sight stays under a pixel.
+        Assert.Equal(FrameChange.None, memo.Compare(Movers((-490, 0, 255), (0.5f, 0, 255)), W, H, 0));
+    }
 }

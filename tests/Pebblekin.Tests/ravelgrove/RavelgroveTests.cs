@@ -38,6 +38,50 @@ public class RavelgroveTests
         }
     }
 
+    /// <summary>
+    /// The camera always shows the grove's whole height and never goes past its ends, so a thing whose
+    /// picture leaves that box, at rest or anywhere in its move, is cut off at the window's edge.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_thing_stays_whole_in_the_view_at_rest_and_through_its_move(bool night)
+    {
+        using var w = new GroveWorld(carriedTune: night ? RavelgroveSceneBuilder.NightTune : null);
+        float top = w.camera.orthographicSize, end = RavelgroveSceneBuilder.HalfWidth;
+        // A sticker's picture carries a few units of see-through margin round its outline.
+        const float Margin = 16;
+        var outside = new List<string>();
+        void Check(GroveThing thing, string when)
+        {
+            bool onGround = thing.transform.parent?.gameObject.name == "GroundLayer";
+            foreach (var picture in thing.GetComponentsInChildren<SpriteRenderer>())
+            {
+                if (picture.sprite is null || picture.color.a <= 0) continue;
+                var b = picture.bounds;
+                if (b.max.Y > top + Margin) outside.Add($"{thing.name} {when}: top at {b.max.Y:0} over the view's {top:0}");
+                if (onGround && (b.min.X < -end - Margin || b.max.X > end + Margin))
+                    outside.Add($"{thing.name} {when}: {b.min.X:0}..{b.max.X:0} past the grove's ends at ±{end:0}");
+            }
+        }
+
+        // The sun first, so the rainbow is up and measured at its full size too.
+        var sky = w.Thing<GroveSpinner>(night ? "Moon" : "Sun");
+        var order = w.things.OrderBy(t => t == sky ? 0 : 1).ToArray();
+        foreach (var thing in order)
+        {
+            Check(thing, "at rest");
+            thing.Tap();
+            for (int frame = 0; frame < 5 * 60 && (frame < 90 || thing.isActing); frame++)
+            {
+                w.app.host.Step();
+                Check(thing, "in its move");
+            }
+            w.app.host.Advance(1);
+        }
+        Assert.True(outside.Count == 0, string.Join("\n", outside.Distinct().Take(12)));
+    }
+
     [Fact]
     public void The_cloud_rains_on_the_flower_which_then_blooms()
     {

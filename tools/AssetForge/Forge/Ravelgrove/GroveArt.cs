@@ -33,7 +33,6 @@ public sealed class GroveArt : IForgeStep
         ("Sunflower", "sunflower", 360, "the tall sunflower; nods and spins its head"),
         ("Bee", "honeybee", 120, "the bee that circles the sunflower; buzzes off in a loop when tapped"),
         ("Butterfly", "butterfly", 150, "the butterfly near the flowers; flutters a figure of eight"),
-        ("Rainbow", "rainbow", 760, "the rainbow over the pond, grown by the sun after rain; shimmers when tapped"),
         ("Ladybird", "lady-beetle", 110, "the ladybird on the mushroom cap; spins round"),
     ];
 
@@ -56,6 +55,7 @@ public sealed class GroveArt : IForgeStep
 
         foreach (var (name, emoji, size, purpose) in Stickers)
             o.Png(Dir + name + ".png", Sticker(Art.Emoji(emoji, size)), purpose);
+        o.Png(Dir + "Rainbow.png", Rainbow(1040), "the rainbow over the pond, its whole arc with a cloud at each foot; grown by the sun after rain, shimmers when tapped");
         o.Png(Dir + "Tree.png", GroveScenery.BigTree(day, 800), "the big tree at the west end (800 x 800, the foot of its trunk 24 units above the bottom edge); shakes when tapped");
         o.Png(Dir + "Cloud.png", RainCloud(460), "the friendly rain cloud above the flower: puffs and rains on it when tapped");
         o.Png(Dir + "RainDrop.png", RainDrop(48), "one rain drop, a round bead (particles turn at random, so it must look the same any way up)");
@@ -104,6 +104,43 @@ public sealed class GroveArt : IForgeStep
         foreach (var sx in new[] { -1f, 1f })
             Painter.Fill(c, Shapes.Ellipse(m + sx * w * 0.19f, ey + w * 0.05f, w * 0.035f, w * 0.02f), Paints.Solid(Palette.Bubblegum.WithAlpha(0.7f)));
         return c;
+    }
+
+    /// <summary>
+    /// The grove's rainbow: the whole arc, six bands, each foot resting in a puffy cloud, so it ends softly
+    /// wherever it stands (a rainbow cut square at one end looked broken). Its feet are at the bottom edge.
+    /// </summary>
+    public static Canvas Rainbow(int w)
+    {
+        float outer = w * 0.44f, band = w * 0.046f, cx = w / 2f, cy = outer + w * 0.012f;
+        float cloudW = w * 0.35f;
+        int h = (int)(cy + cloudW * 0.36f);
+        var c = new Canvas(w, h);
+        Rgba[] colours = [Rgba.Hex("#F94144"), Palette.Tangerine, Palette.Sun, Palette.Leaf, Palette.Ocean, Palette.Grape];
+        var bands = new Sdf[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            float rOut = outer - i * band, rIn = rOut - band;
+            var ring = Shapes.Subtract(Shapes.Circle(cx, cy, rOut), Shapes.Circle(cx, cy, rIn));
+            // The bands reach down into the clouds, which hide their ends.
+            bands[i] = Shapes.Intersect(ring, (x, y) => y - (cy + band));
+            Painter.Fill(c, bands[i], Paints.Solid(colours[i]), 1.2f);
+        }
+        Painter.Gloss(c, Shapes.Union(bands), 0.22f, w * 0.012f, w * 0.04f);
+        float footX = outer - band * colours.Length / 2f, footY = cy + cloudW * 0.05f;
+        var left = Shapes.Cloud(cx - footX, footY, cloudW);
+        var right = Shapes.Cloud(cx + footX, footY, cloudW);
+        // The right cloud is the left one mirrored, so the two feet match.
+        foreach (var cloud in new[] { left, (Sdf)((x, y) => right(2 * (cx + footX) - x, y)) })
+        {
+            Painter.Draw(c, cloud, new Style
+            {
+                Fill = Paints.Vertical(Palette.White, Rgba.Hex("#E4F1FF"), footY - cloudW * 0.35f, footY + cloudW * 0.27f),
+                OutlineWidth = cloudW * 0.022f, Outline = Rgba.Hex("#8FB6E8"), Softness = 2.5f, Rim = cloudW * 0.05f,
+            });
+            Painter.Gloss(c, cloud, 0.3f, cloudW * 0.03f, cloudW * 0.08f);
+        }
+        return Art.Sticker(c, 27, 20, 20);
     }
 
     /// <summary>A firefly: a bright yellow-green core in a soft glow.</summary>
