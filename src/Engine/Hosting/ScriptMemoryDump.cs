@@ -59,6 +59,7 @@ internal static class ScriptMemoryDump
             w.WriteNumber("cachedResources", entries);
             w.WriteNumber("cachedResourcesAlive", alive);
             w.WriteNumber("heldPictureBytes", world.Resources.heldPictureBytes);
+            w.WriteNumber("cachedPixelBytes", world.Resources.cachedPixelBytes);
             w.WriteNumber("fonts", fonts.Count);
             w.WriteNumber("fontAtlasBytes", fonts.Sum(f => 4L * f.atlas.width * f.atlas.height));
             w.WriteEndObject();

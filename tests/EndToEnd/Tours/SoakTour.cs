@@ -185,7 +185,7 @@ public class SoakTour(ITestOutputHelper output)
         (string label, string section, string key, bool mib)[] columns =
         [
             ("rss", "process", "vmRSSBytes", true), ("anon", "process", "rssAnonBytes", true), ("file", "process", "rssFileBytes", true),
-            ("managed", "managed", "heapBytes", true), ("pixels", "backend", "picturePixelBytes", true), ("c-used", "backend", "cHeapInUseBytes", true), ("c-free", "backend", "cHeapFreeBytes", true),
+            ("managed", "managed", "heapBytes", true), ("pixels", "engine", "cachedPixelBytes", true), ("c-used", "backend", "cHeapInUseBytes", true), ("c-free", "backend", "cHeapFreeBytes", true),
             ("window", "backend", "windowPictureBytes", true), ("targets", "backend", "renderTargetBytes", true), ("cached", "engine", "heldPictureBytes", true),
             ("fonts", "engine", "fontAtlasBytes", true), ("objects", "engine", "gameObjects", false), ("templates", "engine", "templates", false),
             ("resources", "engine", "cachedResourcesAlive", false),
