@@ -109,17 +109,19 @@ public sealed class PagePainter
             case Move.Climb:
                 {
                     // Up the hill from the right, once a loop, entering and leaving beyond the picture's edges so the loop has no seam;
-                    // the engine faces left, its nose tilted up the slope, and puffs of smoke rise from its chimney behind it.
+                    // an engine and the car behind it (a phase ClimbTrail apart) keep the hill from being empty while they wrap round.
+                    // Each faces left, nose tilted up the slope, and the engine's chimney puffs smoke behind it.
                     float along = ((u + a.Phase) % 1f + 1f) % 1f;
-                    x = W + a.Size - (W + 2 * a.Size) * along;
+                    x = ClimbFrom - ClimbLength * along;
                     float slope = (HillY(x + 1) - HillY(x - 1)) / 2;
                     y = HillY(x) - a.Size * 0.3f + 3 * MathF.Sin(8 * ph);
                     rot = MathF.Atan(slope) * 180 / MathF.PI;
-                    for (int k = 0; k < 3; k++)
-                    {
-                        float age = (u * 4 + k / 3f) % 1f;
-                        Compose.Draw(c, _cloud, x - a.Size * 0.22f + 70 * age, y - a.Size * 0.5f - 90 * age, 0.18f + 0.3f * age, 0, 0.95f * (1 - age));
-                    }
+                    if (a.Emoji == "locomotive")
+                        for (int k = 0; k < 3; k++)
+                        {
+                            float age = (u * 4 + k / 3f) % 1f;
+                            Compose.Draw(c, _cloud, x - a.Size * 0.22f + 70 * age, y - a.Size * 0.5f - 90 * age, 0.18f + 0.3f * age, 0, 0.95f * (1 - age));
+                        }
                     break;
                 }
         }
@@ -185,6 +187,10 @@ public sealed class PagePainter
         }
         return c;
     }
+
+    /// <summary>Where a climber starts (beyond the right edge), how far it goes in a loop, and the phase a car trails its engine by.</summary>
+    const float ClimbFrom = W + 100, ClimbLength = W + 390;
+    public const float ClimbTrail = 190 / ClimbLength;
 
     /// <summary>The height of the hill's top edge at x: low on the right, high on the left, gently rounded.</summary>
     static float HillY(float x) => 470 - 0.24f * (W - x) + 14 * MathF.Sin(x / 130f);
