@@ -32,6 +32,7 @@ public static class AppRunner
             // A read-only folder has been told about once; its log file would only add a second warning.
             logFile = options.logFile ?? (writable ? Path.Combine(options.dataDir, "pebblekin.log") : null),
         };
+        var first = options.scene ?? SceneNames.Intro;
         bool windowed = !options.headless && RaylibBackend.DisplayAvailable();
         string? windowProblem = windowed || options.headless ? null : "There is no display to open a window on; running without one.";
         GameHost host;
@@ -44,13 +45,23 @@ public static class AppRunner
                 fullscreen = options.fullscreen,
                 screenshotFolder = Path.Combine(options.dataDir, "screenshots"),
             });
+            World? opening = null;
             try
             {
-                host = new GameHost(backend, worldOptions, options.fixedStep);
+                // While the window opens: the intro's video starts decoding, so its first picture is ready when the scene starts,
+                // and the start-up scene and the menu are rehearsed on a worker (StartupRehearsal).
+                host = new GameHost(backend, worldOptions, options.fixedStep, world =>
+                {
+                    opening = world;
+                    if (first != SceneNames.Intro) return;
+                    IntroSceneBuilder.DecodeAhead(world);
+                    StartupRehearsal.Begin(world);
+                });
                 AudioDevice.Attach(host.world);
             }
             catch (InvalidOperationException e)
             {
+                if (opening is not null) Hollowbay.Engine.Video.VideoSystem.Of(opening).DropAhead();
                 windowProblem = $"{e.Message} Running without a window.";
                 host = Headless(worldOptions, options);
             }
@@ -67,7 +78,6 @@ public static class AppRunner
             if (windowProblem is not null) world.Log.LogWarning(windowProblem);
             SceneCatalog.RegisterAll(world);
             TestSceneCatalog.RegisterAll(world);
-            var first = options.scene ?? SceneNames.Intro;
             if (!world.Scenes.IsRegistered(first))
             {
                 Console.Error.WriteLine($"There is no scene named '{first}'; known scenes: {string.Join(", ", world.Scenes.registeredNames)}.");

@@ -14,12 +14,17 @@ public sealed class GameHost : IDisposable
     /// <summary>The longest step a slow frame may take, in seconds.</summary>
     public double maxStep { get; set; } = 0.1;
 
-    public GameHost(IBackend backend, WorldOptions options, double? fixedStep = null)
+    /// <param name="beforeBackend">
+    /// Runs once the world exists and before the back-end opens its window: work started there (a child process,
+    /// a file read) goes on while the window and its graphics come up.
+    /// </param>
+    public GameHost(IBackend backend, WorldOptions options, double? fixedStep = null, Action<World>? beforeBackend = null)
     {
         _backend = backend;
         this.fixedStep = fixedStep;
         world = new World(options);
         world.MakeCurrent();
+        beforeBackend?.Invoke(world);
         backend.Attach(world);
         _lastClock = backend.clock.now;
     }

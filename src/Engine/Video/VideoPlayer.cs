@@ -198,7 +198,8 @@ public class VideoPlayer : Behaviour
         _next = null;
         double fps = _info?.frameRate ?? 0;
         if (fps <= 0) startFrame = 0;
-        _stream = VideoSystem.Of(world).decoder.Open(file, fps > 0 ? startFrame / fps : 0, startFrame, _info);
+        var system = VideoSystem.Of(world);
+        _stream = (startFrame == 0 ? system.TakeAhead(file) : null) ?? system.decoder.Open(file, fps > 0 ? startFrame / fps : 0, startFrame, _info);
         _awaiting = startFrame;
         _clock = fps > 0 ? startFrame / fps : 0;
         VideoSystem.Of(world).Track(this);

@@ -1,4 +1,5 @@
 using Hollowbay.Engine;
+using Hollowbay.Engine.Async;
 using Hollowbay.Engine.Video;
 
 /// <summary>
@@ -20,12 +21,23 @@ public class IntroManager : Behaviour
             return;
         }
         player.Play();
-        // The video leaves the frame loop idle for seconds: the next two scenes' heavy work is done meanwhile.
-        StartupWarmup.BeforeStartupScene(world);
+        WarmUpDuringVideo(player).Forget();
         player.loopPointReached += EndReached;
         // The player has already logged why; this only moves on.
         player.errorReceived += (p, _) => EndReached(p);
         if (player.lastError is not null) EndReached(player);
+    }
+
+    /// <summary>
+    /// The video leaves the frame loop idle for seconds: the next two scenes' heavy work is done meanwhile,
+    /// once its first picture has been drawn, so the video starts (and its clock with it) as soon as it can.
+    /// </summary>
+    async Task WarmUpDuringVideo(VideoPlayer player)
+    {
+        while (!player.isPrepared && !_leaving && player.lastError is null) await Await.NextFrame(destroyCancellationToken);
+        if (_leaving) return;
+        await Await.NextFrame(destroyCancellationToken);
+        if (!_leaving) await StartupWarmup.DuringIntro(world);
     }
 
     /// <summary>Handler of the intro video's end: loads the start-up scene at once.</summary>
@@ -33,6 +45,8 @@ public class IntroManager : Behaviour
     {
         if (_leaving) return;
         _leaving = true;
+        // A video that ended before its first picture (or at once) left no time to prepare the next scenes on the side.
+        StartupWarmup.BeforeStartupScene(world);
         SceneManager.LoadScene("ContentLoader");
     }
 }

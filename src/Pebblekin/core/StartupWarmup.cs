@@ -49,18 +49,41 @@ public static class StartupWarmup
         public bool startupScene, mainMenu;
     }
 
-    /// <summary>From the intro: everything the start-up scene and the main menu will need.</summary>
+    /// <summary>Before the start-up scene opens at once: everything it and the main menu will need.</summary>
     public static void BeforeStartupScene(World world)
     {
+        if (StartupSceneWork(world) is not { } started) return;
+        BeforeMainMenu(world);
+        started().Forget();
+    }
+
+    /// <summary>
+    /// While the intro plays, from its first picture on: the start-up scene's work in one frame and the menu's
+    /// once the rehearsal has compiled it (<see cref="StartupRehearsal"/>; compiling it here held a frame of the
+    /// video 80-160 ms, and the video's clock loses what a frame takes beyond the longest step). Nothing here
+    /// runs before the first picture is up, which it would only hold back.
+    /// </summary>
+    public static async Task DuringIntro(World world)
+    {
+        if (StartupSceneWork(world) is not { } started) return;
+        double giveUp = world.timeState.time + RehearsalWaitSeconds;
+        do await Await.NextFrame();
+        while (!StartupRehearsal.IsOver(world) && world.timeState.time < giveUp);
+        BeforeMainMenu(world);
+        started().Forget();
+    }
+
+    /// <summary>Starts the start-up scene's paintings and the fonts on workers; gives what uploads them once the menu's decoding has begun too, or null when already done.</summary>
+    static Func<Task>? StartupSceneWork(World world)
+    {
         var progress = world.PerWorld(typeof(Progress), () => new Progress());
-        if (progress.startupScene) return;
+        if (progress.startupScene) return null;
         progress.startupScene = true;
         var pictures = ContentLoaderPictures.PaintAhead(world);
         var fonts = FontLibrary.Of(world);
         var bold = fonts.Prefetch(fonts.boldFontFile);
         var regular = fonts.Prefetch(fonts.defaultFontFile);
-        BeforeMainMenu(world);
-        UploadAhead(world, bold, pictures, regular).Forget();
+        return () => UploadAhead(world, bold, pictures, regular);
     }
 
     /// <summary>
@@ -101,6 +124,9 @@ public static class StartupWarmup
             await Await.NextFrame();
         }
     }
+
+    /// <summary>How long the menu's decoding waits for the rehearsal at most: the intro lasts five seconds, and decoding and uploading the menu's pictures take about one.</summary>
+    const double RehearsalWaitSeconds = 1.5;
 
     /// <summary>How long uploads ahead may take of one frame.</summary>
     const double UploadSliceMs = 5;

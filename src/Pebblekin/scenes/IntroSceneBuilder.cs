@@ -12,6 +12,9 @@ public static class IntroSceneBuilder
     public const string VideoPath = "Video/intro.mp4";
     static readonly Color Warm = new(1f, 0.88f, 0.55f);
 
+    /// <summary>Starts decoding the intro's video before the scene is built; its player takes the run over.</summary>
+    public static void DecodeAhead(World world) => VideoSystem.Of(world).OpenAhead(Path.Combine(world.App.streamingAssetsPath, VideoPath));
+
     public static void Build(Scene scene)
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
