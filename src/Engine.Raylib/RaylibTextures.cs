@@ -76,6 +76,7 @@ internal sealed unsafe class RaylibTextures
     byte[] _flipped = Array.Empty<byte>();
     bool _flippedUsed;
     long _releasedBytes;
+    bool _uploadingAhead;
     readonly NativeHeap _heap = new();
 
     /// <summary>The texture's rows in reverse order: in place when its pixels are let go right after, else in a buffer kept between uploads.</summary>
@@ -247,6 +248,18 @@ internal sealed unsafe class RaylibTextures
     /// <summary>The GL id of a texture sampled at positions of its own: a picture's copy is whole.</summary>
     public uint IdOfWhole(Texture? texture) => texture is Hollowbay.Engine.Texture2D t ? UploadWhole(t).Id : IdOf(texture);
 
+    /// <summary>
+    /// An upload ahead of a scene not shown yet (the menu's pictures while the intro plays): the memory it lets
+    /// go waits for the sweep after the next scene loads, since a full collection after every few megabytes
+    /// cost the intro's frames 10-130 ms each under load, and a frame over a tenth of a second holds the video back.
+    /// </summary>
+    public RlTexture UploadAhead(Hollowbay.Engine.Texture2D t)
+    {
+        _uploadingAhead = true;
+        try { return Upload(t); }
+        finally { _uploadingAhead = false; }
+    }
+
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
     {
         var u = HandleOf(t);
@@ -299,7 +312,8 @@ internal sealed unsafe class RaylibTextures
             u.sourceFrame = (int)_frame;
             if (!t.isReadable)
             {
-                _releasedBytes += (long)t.width * t.height * 4;
+                // What uploads ahead let go is handed back with the next scene's sweep, not a full collection every few megabytes.
+                if (!_uploadingAhead) _releasedBytes += (long)t.width * t.height * 4;
                 t.ReleasePixels();
             }
         }
