@@ -129,12 +129,16 @@ public static class RavelgroveThings
         bee.flapsPerSecond = 14;
         Idle(bee.transform.Find("Body")!.gameObject, bob: 18, sway: 30, speed: 3.1f);
 
-        // By night the moon takes the sun's place, and its beams bring out a moonlit rainbow.
-        var sun = Thing<GroveSpinner>(night ? "Moon" : "Sun", l.far.transform, night ? "Moon" : "Sun", new Vector3(420, 350, 0), -70, 190, fx, "SunBeam", bodyUp: 0);
+        // By night the moon takes the sun's place: it glows and sends a shooting star over the sky where the
+        // sun would bring out the rainbow.
+        var sunAt = new Vector3(420, 350, 0);
+        var sun = Thing<GroveSpinner>(night ? "Moon" : "Sun", l.far.transform, night ? "Moon" : "Sun", sunAt, -70, 190, fx, "SunBeam", bodyUp: 0);
         sun.turns = 1;
         sun.seconds = 1.3f;
         sun.swell = 0.2f;
-        sun.next = rainbow;
+        sun.next = night ? ShootingStar(l.far.transform, sunAt, fx) : rainbow;
+        if (night)
+            sun.burst = Burst(sun.transform, "Sprites/Decorations/StarBlue", Vector3.Zero, count: 14, speed: 300, direction: 90, spread: 360, gravity: 0, size: 50, lifetime: 1.2f, order: -69);
         Idle(sun.transform.Find("Body")!.gameObject, bob: 0, sway: 4, speed: 0.8f);
 
         foreach (var sway in new[] { flower.gameObject, sunflower.gameObject, tree.gameObject })
@@ -145,6 +149,21 @@ public static class RavelgroveThings
         if (!night) return;
         foreach (var thing in l.ground.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             if (thing.gameObject.name is "Body" or "LilyPad" or "Fish") thing.color = thing.color * Moonlight;
+    }
+
+    /// <summary>The moon's shooting star: it rests, unseen, just beside the moon and flies off west and down.</summary>
+    static GroveShootingStar ShootingStar(Transform layer, Vector3 moon, AudioMixerGroup? fx)
+    {
+        var root = new GameObject("ShootingStar", layer);
+        root.transform.localPosition = moon + new Vector3(-230, 120, 0);
+        root.AddComponent<AudioSource>().outputAudioMixerGroup = fx;
+        var star = root.AddComponent<GroveShootingStar>();
+        star.sound = Resources.Load<AudioClip>("Sounds/Sparkle");
+        var body = RavelgroveSceneBuilder.Picture("Body", root.transform, null, Vector3.Zero, -68, "Sprites/Decorations/StarYellow");
+        body.transform.localScale = new Vector3(0.6f, 0.6f, 1);
+        star.picture = body.GetComponent<SpriteRenderer>();
+        star.trail = Burst(root.transform, "Sprites/Decorations/Sparkle", Vector3.Zero, count: 2, speed: 50, direction: 90, spread: 360, gravity: 0, size: 42, lifetime: 0.7f, order: -69);
+        return star;
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public class RavelgroveTests
             }
         }
 
-        // The sun first, so the rainbow is up and measured at its full size too.
+        // The sun first, so the rainbow (by night the moon's shooting star) is out and measured too.
         var sky = w.Thing<GroveSpinner>(night ? "Moon" : "Sun");
         var order = w.things.OrderBy(t => t == sky ? 0 : 1).ToArray();
         foreach (var thing in order)
@@ -195,10 +195,26 @@ public class RavelgroveTests
         var frog = GameObject.Find("Frog")!.transform.Find("Body")!.GetComponent<SpriteRenderer>()!.color;
         Assert.Equal(night, frog.b > frog.r + 0.1f);
 
+        // The sun brings out the rainbow; the moon never does, it glows and sends a shooting star instead.
         var sky = GameObject.Find(night ? "Moon" : "Sun")!.GetComponent<GroveSpinner>()!;
+        var rainbow = w.Thing<GroveRainbow>("Rainbow");
+        var star = GameObject.Find("ShootingStar")?.GetComponent<GroveShootingStar>();
+        Assert.Equal(night, star is not null);
         sky.Tap();
+        w.app.host.Step();
+        Assert.Equal(night, sky.burst?.particleCount > 0);
         w.app.host.Advance(1.5);
-        Assert.True(w.Thing<GroveRainbow>("Rainbow").isShown);
+        Assert.Equal(!night, rainbow.isShown);
+        Assert.Equal(!night, rainbow.picture!.color.a > 0);
+        if (star is not null)
+        {
+            Assert.True(star.isFlying, "the moon sent no shooting star");
+            Assert.True(star.GetComponent<AudioSource>()!.isPlaying, "the shooting star made no twinkle");
+            Assert.True(star.trail!.particleCount > 0, "the shooting star left no trail");
+            Assert.True(w.app.host.RunUntil(() => !star.isFlying, 3));
+            Assert.Equal(0, star.picture!.color.a);
+            Assert.False(rainbow.isShown);
+        }
         Assert.True(w.things.Length >= 13);
     }
 }
