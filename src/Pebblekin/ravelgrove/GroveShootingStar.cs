@@ -11,8 +11,8 @@ public class GroveShootingStar : GroveThing
     public SpriteRenderer? picture;
     public ParticleSystem? trail;
     /// <summary>Where the flight ends, from where the star rests (its start).</summary>
-    public Vector3 flight = new(-1000, -300, 0);
-    public float seconds = 1.4f;
+    public Vector3 flight = new(-900, -220, 0);
+    public float seconds = 1.6f;
 
     float _sinceTrail;
 
@@ -30,7 +30,8 @@ public class GroveShootingStar : GroveThing
         Act(seconds, t =>
         {
             float k = t / seconds;
-            float eased = 1 - MathF.Pow(1 - k, 2);
+            // Quick away from the moon, slowing a little as it goes, so the whole streak is seen.
+            float eased = k * (1.4f - 0.4f * k);
             // A slight droop, as if the star fell as it flew.
             transform.localPosition = restPosition + flight * eased + new Vector3(0, -60 * k * k, 0);
             transform.localEulerZ = restAngle - 540 * k;

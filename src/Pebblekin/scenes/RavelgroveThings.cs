@@ -159,10 +159,11 @@ public static class RavelgroveThings
         root.AddComponent<AudioSource>().outputAudioMixerGroup = fx;
         var star = root.AddComponent<GroveShootingStar>();
         star.sound = Resources.Load<AudioClip>("Sounds/Sparkle");
-        var body = RavelgroveSceneBuilder.Picture("Body", root.transform, null, Vector3.Zero, -68, "Sprites/Decorations/StarYellow");
+        // Drawn over the grove's clouds, which it may cross: a star hidden behind one would be missed.
+        var body = RavelgroveSceneBuilder.Picture("Body", root.transform, null, Vector3.Zero, 36, "Sprites/Decorations/StarYellow");
         body.transform.localScale = new Vector3(0.6f, 0.6f, 1);
         star.picture = body.GetComponent<SpriteRenderer>();
-        star.trail = Burst(root.transform, "Sprites/Decorations/Sparkle", Vector3.Zero, count: 2, speed: 50, direction: 90, spread: 360, gravity: 0, size: 42, lifetime: 0.7f, order: -69);
+        star.trail = Burst(root.transform, "Sprites/Decorations/StarYellow", Vector3.Zero, count: 2, speed: 50, direction: 90, spread: 360, gravity: 0, size: 34, lifetime: 0.7f, order: 35);
         return star;
     }
 

@@ -211,6 +211,9 @@ public class RavelgroveTests
             Assert.True(star.isFlying, "the moon sent no shooting star");
             Assert.True(star.GetComponent<AudioSource>()!.isPlaying, "the shooting star made no twinkle");
             Assert.True(star.trail!.particleCount > 0, "the shooting star left no trail");
+            var head = star.picture!;
+            Assert.True(head.color.a > 0.5f && head.sprite is not null, $"the shooting star is not seen: alpha {head.color.a}");
+            Assert.True(head.bounds.max.Y < w.camera.orthographicSize, $"the shooting star flies over the view's top: {head.bounds}");
             Assert.True(w.app.host.RunUntil(() => !star.isFlying, 3));
             Assert.Equal(0, star.picture!.color.a);
             Assert.False(rainbow.isShown);
