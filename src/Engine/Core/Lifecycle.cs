@@ -116,14 +116,19 @@ public sealed class Lifecycle
     }
 
     /// <summary>
-    /// Readies a scene made at the end of the frame for its first drawing: Start, then LateUpdate (the camera
+    /// Readies a scene made at the end of the frame for its first drawing: Start (also of what those Starts made), then LateUpdate (the camera
     /// fits and skies that follow it) of the components just started, and the destructions their Start asked for.
     /// Their first Update comes with the next frame, as it would have.
     /// </summary>
     internal void PrepareNewScene()
     {
         var started = new List<Component>();
-        RunStarts(started);
+        // Objects made by a Start (a ring's buttons) start too, so they are in the first drawing; a few rounds at most.
+        for (int round = 0, before = -1; round < 8 && started.Count != before; round++)
+        {
+            before = started.Count;
+            RunStarts(started);
+        }
         foreach (var c in started)
             if (!c.IsDestroyed && Overrides(c).lateUpdate && c.isActiveAndEnabled && c.gameObject.IsLive) Call(c, static x => x.InvokeLateUpdate());
         RunEndOfFrameDestroys();

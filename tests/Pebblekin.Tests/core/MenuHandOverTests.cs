@@ -9,7 +9,7 @@ namespace Pebblekin.Tests.Core;
 public class MenuHandOverTests
 {
     /// <summary>What a drawing of the menu showed, read at the moment it was handed to the device.</summary>
-    sealed record Seen(bool panelShown, float curtain, float canvasScale, System.Numerics.Vector3 camera, float eveningSky, float nightSky, bool nightDrawn);
+    sealed record Seen(bool panelShown, float curtain, float canvasScale, System.Numerics.Vector3 camera, float eveningSky, float nightSky, bool nightDrawn, int ringButtons);
 
     sealed class Watcher(World world) : IRenderDevice
     {
@@ -23,7 +23,8 @@ public class MenuHandOverTests
             var canvas = ui.GetComponent<Canvas>()!;
             menuFrames.Add(new Seen(ui.settingsPanel!.activeSelf, ui.curtain!.GetComponent<CanvasGroup>()!.alpha,
                 canvas.transform.localScale.X, Camera.main!.transform.position,
-                backdrop.upperSky!.color.a, backdrop.nightSky!.color.a, backdrop.nightSky.enabled));
+                backdrop.upperSky!.color.a, backdrop.nightSky!.color.a, backdrop.nightSky.enabled,
+                EngineObject.FindObjectOfType<MainMenuManager>()!.buttonLayers[0]!.GetComponent<ButtonsLayerManager>()!.renderedButtons.Count(b => b is not null)));
         }
     }
 
@@ -64,5 +65,6 @@ public class MenuHandOverTests
         Assert.Equal(ring.cameraPosition.Y, first.camera.Y, 3);
         Assert.Equal(settled.camera, first.camera);
         Assert.Equal((settled.eveningSky, settled.nightSky, settled.nightDrawn), (first.eveningSky, first.nightSky, first.nightDrawn));
+        Assert.Equal(5, first.ringButtons);
     }
 }
