@@ -25,6 +25,13 @@ public static class BookReaderSceneBuilder
     /// <summary>Size and place of the moving picture on the 2436 × 1125 page, in world units.</summary>
     public static readonly Vector2 PictureSize = new(1280, 720);
     public static readonly Vector3 PictureAt = new(0, 140, 0);
+    /// <summary>The band under the words in a landscape window (canvas units), and its centre's height above the bottom.</summary>
+    public static readonly Vector2 TextBand = new(1900, 250);
+    public const float TextBandCentre = 150;
+    /// <summary>The band picture's round ends and rims, in its pixels (left, bottom, right, top): they keep their shape.</summary>
+    static readonly Vector4 TextPanelBorder = new(140, 136, 140, 136);
+    /// <summary>Half the height of the frame round the picture, out to its outline.</summary>
+    public const float FrameHalfHeight = 386;
     static readonly Color Night = Color.FromBytes(0x27, 0x24, 0x6B);
     static readonly Color Coral = Color.FromBytes(0xFF, 0x5D, 0x73);
 
@@ -51,7 +58,7 @@ public static class BookReaderSceneBuilder
         music.AddComponent<MenuTuneHold>();
 
         var canvas = UiObjects.CreateCanvas("BookCanvas", new Vector2(2436, 1125), 0.5f, sortingOrder: 5);
-        var text = BuildText(canvas.transform);
+        var text = BuildText(canvas);
 
         var sync = new GameObject("AudioTextSync");
         var voice = sync.AddComponent<AudioSource>();
@@ -93,12 +100,21 @@ public static class BookReaderSceneBuilder
         controller.AddComponent<ReadAloudKeepAwake>().voices = new AudioSource?[] { voice, wordSource };
     }
 
-    static Text BuildText(Transform canvas)
+    static Text BuildText(Canvas canvas)
     {
-        var panel = UiObjects.Create(TextPanelName, canvas, new Vector2(1900, 250));
+        var panel = UiObjects.Create(TextPanelName, canvas.transform, TextBand);
         panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 0);
-        panel.anchoredPosition = new Vector2(0, 150);
-        OverlayBuilder.Picture(panel, "Sprites/Books/TextPanel", OverlayBuilder.Cream).raycastTarget = false;
+        panel.anchoredPosition = new Vector2(0, TextBandCentre);
+        // Cut in nine so that a taller or narrower band (a portrait window) keeps the round ends the landscape one
+        // shows: its corners are drawn as the whole picture is when stretched over the landscape band.
+        var picture = panel.gameObject.AddComponent<SlicedPicture>();
+        picture.sprite = MenuArt.Sprite("Sprites/Books/TextPanel");
+        if (picture.sprite is { rect: { width: > 0, height: > 0 } art })
+        {
+            picture.border = TextPanelBorder;
+            picture.borderScale = new Vector2(TextBand.X / art.width, TextBand.Y / art.height);
+        }
+        else picture.color = OverlayBuilder.Cream;
         var rt = UiObjects.Create(TextName, panel);
         rt.Stretch();
         rt.offsetMin = new Vector2(70, 20);
@@ -106,9 +122,18 @@ public static class BookReaderSceneBuilder
         var text = rt.gameObject.AddComponent<Text>();
         text.font = FontLibrary.Of(rt.world).boldFont;
         text.fontSize = 96;
+        // Andika's own line height leaves a wide gap between two lines of a narrow window's band.
+        text.lineSpacing = 0.85f;
         text.alignment = TextAnchor.MiddleCenter;
         text.supportRichText = true;
         text.color = OverlayBuilder.Ink;
+        var fit = canvas.gameObject.AddComponent<BookTextBandFit>();
+        fit.panel = panel;
+        fit.text = text;
+        fit.scaler = canvas.GetComponent<CanvasScaler>();
+        fit.size = TextBand;
+        fit.centreHeight = TextBandCentre;
+        fit.pictureBottom = PictureAt.Y - FrameHalfHeight;
         return text;
     }
 

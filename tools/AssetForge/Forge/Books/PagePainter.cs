@@ -17,12 +17,15 @@ public sealed class PagePainter
     readonly Dictionary<(string, int, bool), Canvas> _stickers;
     readonly (float X, float Y, float S, float Phase)[] _specks;
     readonly Canvas _drop, _star, _sparkle, _cloud, _petal;
+    // A room seen from inside: its wall (with the window the sky shows through) and what stands in front of the actors.
+    readonly Canvas? _wall, _front;
 
     public PagePainter(StoryPage page, Dictionary<(string, int, bool), Canvas> stickers, int seed)
     {
         _page = page;
         _stickers = stickers;
         _place = Place(page.Place);
+        (_wall, _front) = Room(page.Place);
         var rng = new Rng((ulong)(seed + 11));
         _specks = Enumerable.Range(0, 40).Select(_ => (rng.Range(0, W), rng.Range(0, H), rng.Range(0.5f, 1.1f), rng.Range(0, 1f))).ToArray();
         _drop = Drop();
@@ -43,7 +46,8 @@ public sealed class PagePainter
             Compose.Draw(c, _cloud, 640 - 24 * MathF.Sin(Tau * u), 60, 0.55f, 0, 0.9f);
         }
         if (w.HasFlag(Weather.Stars))
-            for (int i = 0; i < 18; i++)
+            // Behind a wall only the window's share of the sky shows, so the whole sky is sown.
+            for (int i = 0; i < (_wall is null ? 18 : _specks.Length); i++)
             {
                 var s = _specks[i];
                 float tw = 0.7f + 0.3f * MathF.Sin(Tau * (u * (1 + i % 3) + s.Phase));
@@ -57,7 +61,10 @@ public sealed class PagePainter
                 Painter.Fill(c, Shapes.Subtract(Shapes.Ellipse(cx, cy, 30 + 90 * p, 8 + 22 * p), Shapes.Ellipse(cx, cy, 22 + 86 * p, 4 + 19 * p)),
                     Paints.Solid(Palette.White.WithAlpha(0.55f * (1 - p))));
             }
-        foreach (var a in _page.Actors) DrawActor(c, a, u);
+        foreach (var a in _page.Actors) if (a.Outside) DrawActor(c, a, u);
+        if (_wall is not null) Compose.Draw(c, _wall, W / 2f, H / 2f);
+        foreach (var a in _page.Actors) if (!a.Outside) DrawActor(c, a, u);
+        if (_front is not null) Compose.Draw(c, _front, W / 2f, H / 2f);
         if (w.HasFlag(Weather.Rain))
             foreach (var s in _specks)
             {
@@ -116,6 +123,10 @@ public sealed class PagePainter
                 Painter.Fill(c, (x, y) => 340 + 20 * MathF.Sin(x / 110f + 2) - y, Paints.Vertical(Palette.Leaf.Shade(0.15f), Palette.Meadow, 330, H));
                 Painter.Draw(c, Shapes.Ellipse(480, 455, 420, 80), new Style { Fill = Paints.Vertical(Rgba.Hex("#7FD6FF"), Palette.Ocean, 380, 535), OutlineWidth = 5, Outline = Palette.Meadow.Shade(-0.4f), Softness = 2f });
                 break;
+            case Books.Place.Bedtime:
+                // The night sky; the room in front of it is the wall and the bed (Room).
+                Painter.Fill(c, (x, y) => -1, Paints.VerticalStops(0, 340, Rgba.Hex("#1B1650"), Palette.Night, Rgba.Hex("#4A3C9A")));
+                break;
             case Books.Place.NightSky:
                 Painter.Fill(c, (x, y) => -1, Paints.VerticalStops(0, H, Rgba.Hex("#1B1650"), Palette.Night, Rgba.Hex("#5B3FA8")));
                 Painter.Fill(c, (x, y) => 450 + 25 * MathF.Sin(x / 170f) - y, Paints.Vertical(Rgba.Hex("#4A3C9A"), Rgba.Hex("#2E2675"), 420, H));
@@ -131,18 +142,95 @@ public sealed class PagePainter
                 break;
             case Books.Place.Garden:
             case Books.Place.Meadow:
-                bool meadow = place == Books.Place.Meadow;
+            case Books.Place.LeafMeadow:
+                bool meadow = place != Books.Place.Garden;
                 Painter.Fill(c, (x, y) => -1, Paints.Vertical(Rgba.Hex("#5CC2FF"), Rgba.Hex("#E9FAFF"), 0, H * 0.6f));
                 Painter.Fill(c, (x, y) => (meadow ? 280 : 360) + 28 * MathF.Sin(x / 180f + 1) - y, Paints.Solid(Rgba.Lerp(Palette.Leaf, Palette.SkyBottom, 0.3f)));
                 Painter.Fill(c, (x, y) => (meadow ? 330 : 420) + 18 * MathF.Sin(x / 120f) - y, Paints.Vertical(Palette.Leaf.Shade(0.2f), Palette.Meadow, 320, H));
-                if (meadow)
+                if (place == Books.Place.Meadow)
                     Painter.Draw(c, Shapes.Rotate(Shapes.Ellipse(480, 440, 300, 80), 480, 440, -6), new Style { Fill = Paints.Vertical(Palette.Leaf.Shade(0.35f), Palette.Leaf.Shade(-0.1f), 360, 520), OutlineWidth = 6, Outline = Palette.Meadow.Shade(-0.4f), Softness = 2, Gloss = 0.2f });
                 var rng = new Rng(23);
                 for (int i = 0; i < 30; i++)
                     Painter.Fill(c, Shapes.Circle(rng.Range(0, W), rng.Range(meadow ? 350 : 440, H), rng.Range(5, 9)), Paints.Solid((i % 3 == 0 ? Palette.Sun : i % 3 == 1 ? Palette.White : Palette.Bubblegum).WithAlpha(0.9f)));
+                if (place == Books.Place.LeafMeadow) Leaf(c, 470, 445);
                 break;
         }
         return c;
+    }
+
+    /// <summary>A big green leaf lying in the grass, seen a little from above, with its stem, midrib and veins.</summary>
+    static void Leaf(Canvas c, float cx, float cy)
+    {
+        const float length = 250, width = 62, tilt = -5;
+        var outline = new List<(float X, float Y)>();
+        for (int i = 0; i <= 40; i++)
+        {
+            float s = -1 + i / 20f;
+            outline.Add((cx + s * length, cy - width * MathF.Pow(MathF.Max(0, 1 - s * s), 0.7f) * (1 - 0.15f * s)));
+        }
+        for (int i = 39; i >= 1; i--)
+        {
+            float s = -1 + i / 20f;
+            outline.Add((cx + s * length, cy + width * 0.8f * MathF.Pow(MathF.Max(0, 1 - s * s), 0.7f) * (1 - 0.15f * s)));
+        }
+        var leaf = Shapes.Rotate(Shapes.Polygon(outline, 2), cx, cy, tilt);
+        // Brighter than the grass round it, and outlined darker, so the leaf stands out from the meadow.
+        var dark = Palette.Meadow.Shade(-0.6f);
+        Painter.Draw(c, Shapes.Rotate(Shapes.Capsule(cx - length - 46, cy + 10, cx - length + 10, cy, 6), cx, cy, tilt), new Style { Fill = Paints.Solid(Palette.Meadow), OutlineWidth = 4, Outline = dark, Softness = 2 });
+        Painter.Draw(c, leaf, new Style { Fill = Paints.Vertical(Rgba.Hex("#B8F070"), Rgba.Hex("#6CCB3C"), cy - width, cy + width), OutlineWidth = 7, Outline = dark, Softness = 2, Gloss = 0.3f, ShadowDy = 7, ShadowBlur = 9 });
+        var veins = new List<Sdf> { Shapes.Capsule(cx - length + 20, cy, cx + length - 30, cy, 3.5f) };
+        for (int i = 0; i < 5; i++)
+        {
+            float x = cx - length * 0.6f + i * length * 0.3f;
+            veins.Add(Shapes.Capsule(x, cy, x + 40, cy - width * 0.55f, 2.5f));
+            veins.Add(Shapes.Capsule(x, cy, x + 36, cy + width * 0.45f, 2.5f));
+        }
+        Painter.Fill(c, Shapes.Intersect(Shapes.Rotate(Shapes.Union([.. veins]), cx, cy, tilt), Shapes.Grow(leaf, -6)), Paints.Solid(Rgba.Hex("#4FA82E").WithAlpha(0.75f)));
+    }
+
+    /// <summary>
+    /// The bedroom at bedtime, in two layers: the wall with a big window onto the night sky, its curtains, the
+    /// quilted rug and the bed's headboard and pillow, over which Teddy sits; then the blanket that tucks him in.
+    /// </summary>
+    static (Canvas? wall, Canvas? front) Room(Place place)
+    {
+        if (place != Books.Place.Bedtime) return (null, null);
+        var wall = new Canvas(W, H);
+        var window = Shapes.RoundRect(690, 185, 185, 130, 34);
+        var wood = Rgba.Hex("#D08A55");
+        Painter.Fill(wall, Shapes.Subtract((x, y) => -1, window), Paints.Vertical(Rgba.Hex("#6A58C8"), Rgba.Hex("#9C8BE8"), 0, H));
+        // Faint stripes on the wallpaper, so the wall reads as a room and not as more sky.
+        for (int i = 0; i < 12; i++)
+            Painter.Fill(wall, Shapes.Subtract(Shapes.RoundRect(40 + i * 80, 240, 9, 260, 9), Shapes.Grow(window, 14)), Paints.Solid(Palette.White.WithAlpha(0.07f)));
+        var frame = Shapes.Subtract(Shapes.Grow(window, 14), window);
+        var bars = Shapes.Intersect(Shapes.Union(Shapes.RoundRect(690, 185, 6, 130, 3), Shapes.RoundRect(690, 185, 185, 6, 3)), Shapes.Grow(window, 1));
+        Painter.Draw(wall, Shapes.Union(frame, bars), new Style { Fill = Paints.Solid(Palette.Cream), OutlineWidth = 6, Outline = Palette.Ink, Softness = 2, ShadowDy = 4, ShadowBlur = 6 });
+        // Curtains drawn back to either side, on a rod.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float cx = 690 + side * 205;
+            var curtain = Shapes.SmoothUnion(Shapes.RoundRect(cx, 150, 34, 120, 26), Shapes.Ellipse(cx - side * 6, 300, 44, 40), 30);
+            Painter.Draw(wall, curtain, new Style { Fill = Paints.Vertical(Palette.Bubblegum, Palette.Coral.Shade(0.15f), 30, 340), OutlineWidth = 6, Outline = Palette.Ink, Softness = 2, Rim = 8 });
+            Painter.Fill(wall, Shapes.RoundRect(cx, 236, 38, 7, 4), Paints.Solid(Palette.Sun));
+        }
+        Painter.Draw(wall, Shapes.Capsule(470, 34, 910, 34, 9), new Style { Fill = Paints.Solid(wood), OutlineWidth = 5, Outline = Palette.Ink, Softness = 2 });
+        // The rug along the bottom, as in the other bedroom pages.
+        Painter.Draw(wall, (x, y) => 470 + 12 * MathF.Sin(x / 60f) - y, new Style { Fill = Paints.Vertical(Palette.Bubblegum, Palette.Coral.Shade(0.2f), 460, H), OutlineWidth = 6, Outline = Palette.Ink, Softness = 2 });
+        for (int i = 0; i < 9; i++) Painter.Fill(wall, Shapes.Heart(60 + i * 110, 512, 22), Paints.Solid(Palette.Cream.WithAlpha(0.7f)));
+        // The bed: a rounded headboard with a heart, and a plump pillow.
+        Painter.Draw(wall, Shapes.Union(Shapes.RoundRect(250, 300, 175, 115, 60), Shapes.RoundRect(95, 420, 16, 70, 8), Shapes.RoundRect(405, 420, 16, 70, 8)),
+            new Style { Fill = Paints.Vertical(wood.Shade(0.25f), wood.Shade(-0.1f), 185, 480), OutlineWidth = 7, Outline = Palette.Ink, Softness = 2, Gloss = 0.25f });
+        Painter.Fill(wall, Shapes.Heart(250, 222, 30), Paints.Solid(Palette.Coral.Shade(0.2f)));
+        Painter.Draw(wall, Shapes.RoundRect(250, 330, 120, 42, 36), new Style { Fill = Paints.Vertical(Palette.White, Palette.Cream, 290, 372), OutlineWidth = 5, Outline = Palette.Ink, Softness = 2, Rim = 6 });
+
+        var front = new Canvas(W, H);
+        // The blanket, with a folded-back sheet along its top, over Teddy's legs.
+        var blanket = Shapes.RoundRect(250, 420, 200, 62, 28);
+        Painter.Draw(front, blanket, new Style { Fill = Paints.Vertical(Palette.Ocean.Shade(0.35f), Palette.Ocean.Shade(0.05f), 360, 480), OutlineWidth = 7, Outline = Palette.Ink, Softness = 2, ShadowDy = 5, ShadowBlur = 8, Rim = 8 });
+        for (int i = 0; i < 5; i++)
+            Painter.Fill(front, Shapes.Star(110 + i * 70, 435 + (i % 2) * 18, 14, 6.5f, 5, i * 17, 2), Paints.Solid(Palette.Sun.WithAlpha(0.9f)));
+        Painter.Draw(front, Shapes.Intersect(Shapes.RoundRect(250, 372, 198, 18, 16), Shapes.Grow(blanket, 4)), new Style { Fill = Paints.Solid(Palette.Cream), OutlineWidth = 5, Outline = Palette.Ink, Softness = 2 });
+        return (wall, front);
     }
 
     static Canvas Drop()

@@ -4,14 +4,17 @@ namespace AssetForge.Forge.Books;
 public enum Move { Still, Bob, Sway, Hop, Drift, Pulse, Fly, Twinkle, Waddle, Swim }
 
 /// <summary>Where a page takes place: the painted scene behind its actors.</summary>
-public enum Place { Pond, RainyPond, NightSky, Bedroom, Garden, Meadow }
+public enum Place { Pond, RainyPond, NightSky, Bedroom, Garden, Meadow, Bedtime, LeafMeadow }
 
 /// <summary>Moving things drawn over the whole scene.</summary>
 [Flags]
 public enum Weather { None = 0, Rain = 1, Stars = 2, Clouds = 4, Sparkles = 8, Petals = 16, Ripples = 32 }
 
-/// <summary>One picture on a page: an emoji sticker at a place (in 960 × 540 picture pixels), its size and its motion.</summary>
-public sealed record Actor(string Emoji, float X, float Y, int Size, Move Move = Move.Bob, float Phase = 0, bool Flip = false);
+/// <summary>
+/// One picture on a page: an emoji sticker at a place (in 960 × 540 picture pixels), its size and its motion;
+/// an actor <paramref name="Outside"/> is behind the room's wall, seen through its window.
+/// </summary>
+public sealed record Actor(string Emoji, float X, float Y, int Size, Move Move = Move.Bob, float Phase = 0, bool Flip = false, bool Outside = false);
 
 /// <summary>A page: the sentence read aloud, where it happens, and what moves.</summary>
 public sealed record StoryPage(string Text, Place Place, Weather Weather, params Actor[] Actors);
@@ -44,8 +47,9 @@ public static class Stories
         new("goodnight-teddy", "Goodnight, Teddy", "#9B5DE5", "#3B2F6B", "teddy-bear", ["crescent-moon", "star"], Place.NightSky,
             [[57, 60, 64], [53, 57, 60], [60, 64, 67], [55, 59, 62]], 72,
         [
-            new("The sky is dark. It is time for bed.", Place.NightSky, Weather.Stars,
-                new Actor("crescent-moon", 700, 150, 200, Move.Sway), new Actor("zzz", 300, 300, 140, Move.Bob)),
+            new("The sky is dark. It is time for bed.", Place.Bedtime, Weather.Stars,
+                new Actor("crescent-moon", 770, 135, 120, Move.Sway, Outside: true), new Actor("teddy-bear", 250, 290, 200, Move.Sway),
+                new Actor("zzz", 420, 150, 100, Move.Bob, 0.3f)),
             new("Teddy says good night to the moon.", Place.Bedroom, Weather.Stars,
                 new Actor("teddy-bear", 360, 360, 240, Move.Sway), new Actor("crescent-moon", 740, 140, 150, Move.Bob, 0.4f)),
             new("One little star. Two little stars.", Place.NightSky, Weather.Stars | Weather.Sparkles,
@@ -68,7 +72,7 @@ public static class Stories
                 new Actor("sunflower", 620, 390, 220, Move.Sway), new Actor("honeybee", 380, 220, 140, Move.Fly)),
             new("Butterfly flaps her pretty wings.", Place.Meadow, Weather.Petals,
                 new Actor("butterfly", 480, 250, 230, Move.Pulse), new Actor("blossom", 200, 440, 110, Move.Sway)),
-            new("Ladybug walks on a green leaf.", Place.Meadow, Weather.None,
+            new("Ladybug walks on a green leaf.", Place.LeafMeadow, Weather.Clouds,
                 new Actor("lady-beetle", 480, 400, 150, Move.Waddle), new Actor("tulip", 790, 410, 130, Move.Sway, 0.3f)),
             new("The flowers dance in the wind.", Place.Garden, Weather.Petals | Weather.Clouds,
                 new Actor("tulip", 200, 400, 150, Move.Sway), new Actor("sunflower", 480, 380, 180, Move.Sway, 0.33f),
@@ -92,7 +96,9 @@ public static class Stories
             new("The train goes up the hill. Puff, puff!", Place.Garden, Weather.Clouds,
                 new Actor("locomotive", 480, 360, 200, Move.Drift), new Actor("sun-with-face", 800, 110, 140, Move.Pulse)),
             new("Everyone is home. Good night, little train.", Place.NightSky, Weather.Stars,
-                new Actor("locomotive", 460, 390, 210, Move.Bob), new Actor("crescent-moon", 740, 140, 150, Move.Sway)),
+                new Actor("cow-face", 200, 395, 130, Move.Bob, 0.5f), new Actor("locomotive", 440, 390, 200, Move.Bob),
+                new Actor("pig-face", 670, 405, 115, Move.Bob, 0.25f), new Actor("baby-chick", 820, 420, 95, Move.Hop, 0.6f),
+                new Actor("crescent-moon", 740, 140, 150, Move.Sway)),
         ]),
     ];
 }
