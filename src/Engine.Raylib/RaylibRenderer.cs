@@ -65,6 +65,12 @@ internal sealed unsafe class RaylibRenderer : IRenderDevice, ITextureUploader
         _textures.Upload(texture);
     }
 
+    public void UploadAhead(Hollowbay.Engine.Texture2D texture)
+    {
+        _opacity.IsOpaque(texture);
+        _textures.UploadAhead(texture);
+    }
+
     /// <summary>Keeps the list; the window draws it when the frame ends.</summary>
     public void Draw(DrawList list) => _pending = list;
 

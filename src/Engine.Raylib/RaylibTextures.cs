@@ -76,6 +76,7 @@ internal sealed unsafe class RaylibTextures
     byte[] _flipped = Array.Empty<byte>();
     bool _flippedUsed;
     long _releasedBytes;
+    bool _uploadingAhead;
     readonly NativeHeap _heap = new();
 
     /// <summary>The texture's rows in reverse order: in place when its pixels are let go right after, else in a buffer kept between uploads.</summary>
@@ -247,6 +248,18 @@ internal sealed unsafe class RaylibTextures
     /// <summary>The GL id of a texture sampled at positions of its own: a picture's copy is whole.</summary>
     public uint IdOfWhole(Texture? texture) => texture is Hollowbay.Engine.Texture2D t ? UploadWhole(t).Id : IdOf(texture);
 
+    /// <summary>
+    /// An upload ahead of a scene not shown yet (the menu's pictures while the intro plays): the memory it lets
+    /// go waits for the sweep after the next scene loads, since a full collection after every few megabytes
+    /// cost the intro's frames 10-130 ms each under load, and a frame over a tenth of a second holds the video back.
+    /// </summary>
+    public RlTexture UploadAhead(Hollowbay.Engine.Texture2D t)
+    {
+        _uploadingAhead = true;
+        try { return Upload(t); }
+        finally { _uploadingAhead = false; }
+    }
+
     public RlTexture Upload(Hollowbay.Engine.Texture2D t)
     {
         var u = HandleOf(t);
@@ -299,7 +312,8 @@ internal sealed unsafe class RaylibTextures
             u.sourceFrame = (int)_frame;
             if (!t.isReadable)
             {
-                _releasedBytes += (long)t.width * t.height * 4;
+                // What uploads ahead let go is handed back with the next scene's sweep, not a full collection every few megabytes.
+                if (!_uploadingAhead) _releasedBytes += (long)t.width * t.height * 4;
                 t.ReleasePixels();
             }
         }
@@ -341,6 +355,41 @@ internal sealed unsafe class RaylibTextures
         foreach (var (owner, handle) in _all)
             if (handle is Uploaded { texture.Id: not 0 } u && owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, u))
                 yield return (t.name, t.width, t.height, u.texture.Width, u.texture.Height);
+    }
+
+    /// <summary>What the window holds for pictures and render targets, for the memory dump: live ones, and ones whose owner is gone but not yet swept.</summary>
+    public void AddFigures(IDictionary<string, long> figures)
+    {
+        long pictures = 0, pictureBytes = 0, targets = 0, targetBytes = 0, unswept = 0, sources = 0, pixels = 0;
+        foreach (var (owner, handle) in _all)
+        {
+            bool live = owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, handle);
+            if (!live) unswept++;
+            // Pictures code reads or paints keep their pixels in managed memory beside the window's copy.
+            else if (t is Hollowbay.Engine.Texture2D { hasPixels: true } kept) pixels += 4L * kept.width * kept.height;
+            switch (handle)
+            {
+                case Uploaded { texture.Id: not 0 } u:
+                    pictures++;
+                    long bytes = (long)u.texture.Width * u.texture.Height * (u.texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+                    // A chain of smaller copies adds a third.
+                    pictureBytes += u.texture.Mipmaps > 1 ? bytes * 4 / 3 : bytes;
+                    sources += u.source?.LongLength ?? 0;
+                    break;
+                case Target { target.Id: not 0 } r:
+                    targets++;
+                    targetBytes += 4L * r.target.Texture.Width * r.target.Texture.Height;
+                    break;
+            }
+        }
+        figures["windowPictures"] = pictures;
+        figures["windowPictureBytes"] = pictureBytes;
+        figures["renderTargets"] = targets;
+        figures["renderTargetBytes"] = targetBytes;
+        figures["unsweptCopies"] = unswept;
+        figures["keptSourceBytes"] = sources;
+        figures["picturePixelBytes"] = pixels;
+        figures["flipBufferBytes"] = _flipped.LongLength;
     }
 
     /// <summary>

@@ -48,14 +48,11 @@ public static class AppRunner
             World? opening = null;
             try
             {
-                // While the window opens: the intro's video starts decoding, so its first picture is ready when the scene starts,
-                // and the start-up scene and the menu are rehearsed on a worker (StartupRehearsal).
+                // The intro's video starts decoding while the window opens, so its first picture is ready when the scene starts.
                 host = new GameHost(backend, worldOptions, options.fixedStep, world =>
                 {
                     opening = world;
-                    if (first != SceneNames.Intro) return;
-                    IntroSceneBuilder.DecodeAhead(world);
-                    StartupRehearsal.Begin(world);
+                    if (first == SceneNames.Intro) IntroSceneBuilder.DecodeAhead(world);
                 });
                 AudioDevice.Attach(host.world);
             }

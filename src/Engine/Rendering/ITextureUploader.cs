@@ -7,4 +7,7 @@ namespace Hollowbay.Engine;
 public interface ITextureUploader
 {
     void Upload(Texture2D texture);
+
+    /// <summary>An upload for a scene that is not showing yet; a back-end may hand back the memory it frees later, with that scene's own.</summary>
+    void UploadAhead(Texture2D texture) => Upload(texture);
 }

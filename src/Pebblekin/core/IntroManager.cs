@@ -36,6 +36,8 @@ public class IntroManager : Behaviour
     {
         while (!player.isPrepared && !_leaving && player.lastError is null) await Await.NextFrame(destroyCancellationToken);
         if (_leaving) return;
+        // Started before the first picture, the rehearsal held it back on a loaded machine (the window, the first draw and it all compiling at once).
+        StartupRehearsal.Begin(world);
         await Await.NextFrame(destroyCancellationToken);
         if (!_leaving) await StartupWarmup.DuringIntro(world);
     }

@@ -8,7 +8,7 @@ using Pebblekin.Scenes;
 
 /// <summary>
 /// The start-up scene and the main menu run once, unseen, on a worker thread in a world of their own while the
-/// intro plays: the first run of each method compiles it, and the scenes' code compiled there is code the
+/// intro plays (from its first picture on): the first run of each method compiles it, and the scenes' code compiled there is code the
 /// start-up scene and the menu's first frames do not wait for. The world has no window, no sound, no pictures
 /// decoded, nothing sent out and a data folder of its own that nothing is written to; whatever goes wrong in it is
 /// left there, since the real scenes do the same work anyway.
@@ -49,6 +49,10 @@ public static class StartupRehearsal
         thread.Start();
         return done.Task;
     }
+
+    /// <summary>Whether a rehearsal was started for this world.</summary>
+    internal static bool Started(World world)
+        => world.PerWorld(typeof(StartupRehearsal), static () => new State()).rehearsal is not null;
 
     /// <summary>True when no rehearsal was started for this world, or once it is over.</summary>
     public static bool IsOver(World world)

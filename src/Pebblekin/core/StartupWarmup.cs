@@ -110,7 +110,7 @@ public static class StartupWarmup
                     frame = world.timeState.frameCount;
                     slice.Restart();
                 }
-                uploader.Upload(t);
+                uploader.UploadAhead(t);
                 if (slice.Elapsed.TotalMilliseconds >= UploadSliceMs) await Await.NextFrame();
             }
         }

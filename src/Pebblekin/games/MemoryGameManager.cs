@@ -4,6 +4,7 @@ using Hollowbay.Engine.Animation;
 using Hollowbay.Engine.Async;
 using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Physics2D;
+using Hollowbay.Engine.UI;
 
 /// <summary>
 /// The memory game: cards face down in a grid, two turned per try; a pair that matches celebrates, one that
@@ -29,6 +30,12 @@ public class MemoryGameManager : Behaviour
     public int totalCards = 0;
     public int levelIndex = 0;
     public List<Vector2Int> levels = new();
+    /// <summary>The room, in world units, kept between a card and each of the overlay's buttons.</summary>
+    public float overlayClearance = 30;
+
+    /// <summary>The cards of the grid dealt last, in deal order, and its columns and rows.</summary>
+    public List<GameObject> grid = new();
+    public Vector2Int gridShape;
 
     /// <summary>Draws the shuffles; a test may seed it.</summary>
     public Random random = Random.Shared;
@@ -138,50 +145,74 @@ public class MemoryGameManager : Behaviour
     {
         var cards = DrawCards(columns * rows);
         if (cards.Count == 0) return;
-        var back = BackOf(cards[0]);
-        var size = back?.bounds.size ?? Vector3.One;
-        var camera = Camera.main;
-        if (camera is null) return;
-        float near = camera.nearClipPlane;
-        // This engine's viewport runs down the screen like window pixels, so its top corners are (0, 0) and (1, 0).
-        var topLeft = camera.ViewportToWorldPoint(new Vector3(0, 0, near));
-        var topRight = camera.ViewportToWorldPoint(new Vector3(1, 0, near));
-        var m = boardMargin;
-        float cellW = (2 * topRight.X - m.left - m.right - padding * (columns - 1)) / columns;
-        float cellH = (2 * topRight.Y - m.top - m.bottom - padding * (rows - 1)) / rows;
-        float scale = MathF.Min(cellW / size.X, cellH / size.Y);
-        float cell = MathF.Min(cellW, cellH);
-        float sx = topLeft.X + m.left + cell / 2, sy = topLeft.Y - m.top - cell / 2;
-        for (int r = 0; r < rows; r++)
+        grid = cards;
+        gridShape = new Vector2Int(columns, rows);
+        LayOutGrid();
+    }
+
+    /// <summary>
+    /// Lays the grid dealt last out for the window as it is now, at the deal and again whenever the window
+    /// changes size: square cells as big as the view allows, clear of the overlay's buttons. Only where each
+    /// card lies and how big its pictures are changes, so a card turning over or celebrating goes on as it was.
+    /// </summary>
+    public void LayOutGrid()
+    {
+        if (grid.Count == 0 || Camera.main is not { } camera) return;
+        int columns = gridShape.x, rows = gridShape.y;
+        var picture = BackOf(grid[0])?.sprite?.size ?? Vector2.One;
+        var fit = BoardLayout.Place(columns, rows, picture, padding, boardMargin, ViewOf(camera), OverlayButtons(camera), overlayClearance);
+        float step = fit.cell + padding;
+        float sx = fit.centre.X - step * (columns - 1) / 2, sy = fit.centre.Y + step * (rows - 1) / 2;
+        // A card keeps its place in the grid as dealt, also once the cards beside it are found and gone.
+        for (int k = 0; k < grid.Count; k++)
         {
-            for (int c = 0; c < columns; c++)
-            {
-                int k = r * columns + c;
-                if (k >= cards.Count) break;
-                var card = cards[k];
-                card.transform.position = new Vector3(sx + (cell + padding) * c, sy - (cell + padding) * r, near);
-                foreach (var part in new[] { "Back", "Front" })
-                    if (card.transform.Find(part) is { } child) child.localScale = new Vector3(scale, scale, 1);
-                if (card.GetComponent<BoxCollider2D>() is { } box && BackOf(card) is { } b)
-                {
-                    var bounds = b.bounds.size;
-                    box.size = new Vector2(bounds.X, bounds.Y);
-                }
-            }
+            var card = grid[k];
+            if (!card.Exists()) continue;
+            int r = k / columns, c = k % columns;
+            card.transform.position = new Vector3(sx + step * c, sy - step * r, 0);
+            foreach (var part in new[] { "Back", "Front" })
+                if (card.transform.Find(part) is { } child) child.localScale = new Vector3(fit.scale, fit.scale, 1);
+            // In the card's own units, so a card caught mid-flip (its width shrunk to nothing) gets its full size.
+            if (card.GetComponent<BoxCollider2D>() is { } box) box.size = picture * fit.scale;
         }
-        centerGameObjects(cards);
+    }
+
+    /// <summary>The rectangle the camera shows, in world units.</summary>
+    static Rect ViewOf(Camera camera)
+    {
+        float near = camera.nearClipPlane;
+        // This engine's viewport runs down the screen like window pixels, so its top-left corner is (0, 0).
+        var topLeft = camera.ViewportToWorldPoint(new Vector3(0, 0, near));
+        var bottomRight = camera.ViewportToWorldPoint(new Vector3(1, 1, near));
+        return Rect.MinMax(topLeft.X, bottomRight.Y, bottomRight.X, topLeft.Y);
+    }
+
+    /// <summary>The overlay's buttons now showing, in world units: a card under one could not be tapped there.</summary>
+    List<Rect> OverlayButtons(Camera camera)
+    {
+        var rects = new List<Rect>();
+        if (activityUI?.GetComponent<ActivityUIManager>() is not { } ui) return rects;
+        Canvas.ForceUpdateCanvases();
+        var corners = new Vector3[4];
+        foreach (var button in new[] { ui.backButton, ui.settingsButton, ui.playButton, ui.muteButton })
+        {
+            if (button is not { activeInHierarchy: true } || button.transform is not RectTransform rt) continue;
+            rt.GetWorldCorners(corners);
+            var a = WorldOfCanvas(camera, corners[0]);
+            var b = WorldOfCanvas(camera, corners[2]);
+            rects.Add(Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        }
+        return rects;
+    }
+
+    Vector2 WorldOfCanvas(Camera camera, Vector3 canvasPoint)
+    {
+        var screen = CanvasScreen.ToScreen(world, new Vector2(canvasPoint.X, canvasPoint.Y));
+        var w = camera.ScreenToWorldPoint(new Vector3(screen, camera.nearClipPlane));
+        return new Vector2(w.X, w.Y);
     }
 
     static SpriteRenderer? BackOf(GameObject card) => card.transform.Find("Back")?.gameObject.GetComponent<SpriteRenderer>();
-
-    public void centerGameObjects(List<GameObject> objects)
-    {
-        if (objects.Count == 0) return;
-        var sum = Vector3.Zero;
-        foreach (var o in objects) sum += o.transform.position;
-        var mean = sum / objects.Count;
-        foreach (var o in objects) o.transform.position -= mean;
-    }
 
     public void PlaySound(GameObject? obj)
     {

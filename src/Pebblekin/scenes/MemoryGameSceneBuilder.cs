@@ -31,10 +31,10 @@ public static class MemoryGameSceneBuilder
         var controller = new GameObject("MemoryGameManager");
         controller.AddComponent<TouchHelper>();
         var game = controller.AddComponent<MemoryGameManager>();
-        // The grid is centred, so the top and bottom margins together set its height; the overlay's round
-        // buttons sit in the corners, beside even the widest grid, and the cards can be as big as possible.
-        game.boardMargin = new BoardMargin(90, 90, 170, 60);
+        // The grid keeps clear of the overlay's round buttons by itself; the margins only keep it off the edges.
+        game.boardMargin = new BoardMargin(70, 70, 70, 70);
         game.padding = 40;
+        controller.AddComponent<WindowResizeListener>().onResized = game.LayOutGrid;
         var animations = CardAnimations();
         game.cardVariants = Faces.Select(f => CardTemplate(f, animations)).ToArray();
         game.FlipSound = Sound("FlipSound", sounds.transform, "Sounds/CardFlip");

@@ -72,7 +72,6 @@ public class StartupPreparationTests
             world.SetService<IVideoDecoder>(decoder);
             var video = Path.Combine(app.dataDir, "intro.mp4");
             File.WriteAllText(video, FakeVideoDecoder.Video(3));
-            StartupRehearsal.Begin(world);
             world.Scenes.LoadSceneNow(SceneNames.Intro);
             var player = GameObject.Find("IntroVideo")!.GetComponent<VideoPlayer>()!;
             player.url = video;
@@ -85,6 +84,7 @@ public class StartupPreparationTests
             Assert.True(decodingAhead, "the menu's pictures were not being decoded while the intro played");
             app.host.Advance(2);
             ThumbnailsShown(app);
+            Assert.True(StartupRehearsal.Started(world), "the intro did not start the rehearsal");
             Assert.True(StartupRehearsal.IsOver(world) || app.host.RunUntil(() => StartupRehearsal.IsOver(world), 30));
             var throughIntro = Pictures(world);
 

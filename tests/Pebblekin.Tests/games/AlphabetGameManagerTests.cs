@@ -16,6 +16,7 @@ public class AlphabetGameManagerTests
 
         public AlphabetWorld()
         {
+            ScreenRects.RegisterOverlayPictures(world);
             world.Scenes.Register(AlphabetGameSceneBuilder.SceneName, AlphabetGameSceneBuilder.Build);
             world.Scenes.Register("MainMenu", _ => new GameObject("Menu stand-in"));
             world.Scenes.LoadSceneNow(AlphabetGameSceneBuilder.SceneName);
@@ -162,5 +163,33 @@ public class AlphabetGameManagerTests
         Assert.True(source.isPlaying);
         w.game.activityUI!.GetComponent<ActivityUIManager>()!.onBackButtonClicked.Invoke();
         Assert.False(source.isPlaying);
+    }
+
+    public static readonly TheoryData<int, int> Shapes = MemoryGameLayoutTests.Shapes;
+
+    /// <summary>The letter, the animal and the name on the stage, and the row of letters, where they show (the name's banner tucks under the animal's corner).</summary>
+    static List<(string, Rect)> StageAndRow(AlphabetWorld w) => new()
+    {
+        ("letter", ScreenRects.Of((RectTransform)w.game.activeLetter!.transform.Find("Plate")!)),
+        ("animal", ScreenRects.Of((RectTransform)w.game.activeAnimal!.transform.Find("Picture")!)),
+        ("name", ScreenRects.Of((RectTransform)w.game.activeAnimalName!.transform.Find("Plate")!)),
+        ("row", ScreenRects.Of((RectTransform)w.game.canvas!.transform.Find("SafeAreaPanel/LetterButtonsPanel")!)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_stage_and_the_letters_fit_the_window_clear_of_the_overlay_buttons_there_and_after_a_resize(int width, int height)
+    {
+        using var w = new AlphabetWorld();
+        ScreenRects.Resize(w.app, width, height);
+        w.Press('W');
+        w.app.host.Advance(1.0);
+        ScreenRects.AssertClear(w.world, w.game.activityUI!, StageAndRow(w), $"the whale at {width}x{height}", apart: false);
+        var other = width > height ? (700, 1000) : (1280, 720);
+        ScreenRects.Resize(w.app, other.Item1, other.Item2);
+        w.Press('M');
+        w.app.host.Advance(2.5);
+        ScreenRects.Resize(w.app, width, height);
+        ScreenRects.AssertClear(w.world, w.game.activityUI!, StageAndRow(w), $"the monkey at {other.Item1}x{other.Item2}, then resized to {width}x{height}", apart: false);
     }
 }

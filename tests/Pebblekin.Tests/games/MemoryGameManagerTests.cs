@@ -139,10 +139,11 @@ public class MemoryGameManagerTests
 
     [Theory]
     // width x height of the view, margins (left, right, top, bottom), padding, grid, card picture: cell and scale.
+    // A card that is not square is scaled to fit its square cell both ways, so it never reaches the next one.
     [InlineData(10, 10, 1, 1, 1, 1, 0.5f, 4, 4, 400, 400, 1.625f, 1.625f / 400)]
     [InlineData(10, 10, 1, 1, 1, 1, 0.5f, 4, 2, 400, 400, 1.625f, 1.625f / 400)]
-    [InlineData(20, 10, 2, 2, 1, 1, 1f, 4, 3, 200, 100, 2f, 3.25f / 200)]
-    [InlineData(10, 20, 0, 0, 0, 0, 0f, 2, 2, 100, 400, 5f, 10f / 400)]
+    [InlineData(20, 10, 2, 2, 1, 1, 1f, 4, 3, 200, 100, 2f, 2f / 200)]
+    [InlineData(10, 20, 0, 0, 0, 0, 0f, 2, 2, 100, 400, 5f, 5f / 400)]
     public void Cards_sit_in_square_cells_of_the_smaller_size_scaled_alike_and_centred(float viewW, float viewH, float left, float right, float top, float bottom, float padding, int columns, int rows, int pictureW, int pictureH, float cell, float scale)
     {
         using var w = new MemoryWorld(load: false);

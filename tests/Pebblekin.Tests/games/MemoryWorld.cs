@@ -8,7 +8,7 @@ namespace Pebblekin.Tests.Games;
 
 /// <summary>
 /// The memory game scene as the app builds it, on the headless 1280 x 720 window, with stand-in pictures
-/// of known sizes (the cards 400 units square) so the layout exists without a decoder.
+/// of known sizes (the cards 400 units square, the overlay's buttons 220) so the layout exists without a decoder.
 /// </summary>
 public sealed class MemoryWorld : IDisposable
 {
@@ -21,6 +21,7 @@ public sealed class MemoryWorld : IDisposable
         world.Resources.Register("Sprites/Memory/CardBack", () => Sprite.FromTexture(new Texture2D(400, 400) { name = "CardBack" }));
         foreach (var face in MemoryGameSceneBuilder.Faces)
             world.Resources.Register("Sprites/Memory/Card" + face, () => Sprite.FromTexture(new Texture2D(400, 400) { name = face }));
+        ScreenRects.RegisterOverlayPictures(world);
         world.Scenes.Register(MemoryGameSceneBuilder.SceneName, MemoryGameSceneBuilder.Build);
         world.Scenes.Register("MainMenu", _ => new GameObject("Menu stand-in"));
         if (!load) return;

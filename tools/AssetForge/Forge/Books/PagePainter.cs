@@ -106,6 +106,24 @@ public sealed class PagePainter
             case Move.Twinkle: scale = 1 + 0.12f * MathF.Sin(2 * ph); alpha = 0.8f + 0.2f * MathF.Sin(2 * ph); rot = 8 * MathF.Sin(ph); break;
             case Move.Waddle: x += 40 * MathF.Sin(ph); rot = 8 * MathF.Sin(4 * ph); y -= 6 * MathF.Abs(MathF.Sin(4 * ph)); break;
             case Move.Swim: x += 70 * MathF.Sin(ph); y += 10 * MathF.Sin(3 * ph); break;
+            case Move.Climb:
+                {
+                    // Up the hill from the right, once a loop, entering and leaving beyond the picture's edges so the loop has no seam;
+                    // an engine and the car behind it (a phase ClimbTrail apart) keep the hill from being empty while they wrap round.
+                    // Each faces left, nose tilted up the slope, and the engine's chimney puffs smoke behind it.
+                    float along = ((u + a.Phase) % 1f + 1f) % 1f;
+                    x = ClimbFrom - ClimbLength * along;
+                    float slope = (HillY(x + 1) - HillY(x - 1)) / 2;
+                    y = HillY(x) - a.Size * 0.3f + 3 * MathF.Sin(8 * ph);
+                    rot = MathF.Atan(slope) * 180 / MathF.PI;
+                    if (a.Emoji == "locomotive")
+                        for (int k = 0; k < 3; k++)
+                        {
+                            float age = (u * 4 + k / 3f) % 1f;
+                            Compose.Draw(c, _cloud, x - a.Size * 0.22f + 70 * age, y - a.Size * 0.5f - 90 * age, 0.18f + 0.3f * age, 0, 0.95f * (1 - age));
+                        }
+                    break;
+                }
         }
         Compose.Draw(c, art, x, y, scale, rot, alpha);
     }
@@ -140,6 +158,18 @@ public sealed class PagePainter
                 Painter.Draw(c, (x, y) => 450 + 14 * MathF.Sin(x / 60f) - y, new Style { Fill = Paints.Vertical(Palette.Bubblegum, Palette.Coral.Shade(0.2f), 440, H), OutlineWidth = 6, Outline = Palette.Ink, Softness = 2 });
                 for (int i = 0; i < 9; i++) Painter.Fill(c, Shapes.Heart(60 + i * 110, 500, 26), Paints.Solid(Palette.Cream.WithAlpha(0.7f)));
                 break;
+            case Books.Place.Hill:
+                // A green hill that rises to the left, under the sky, with flowers on its side.
+                Painter.Fill(c, (x, y) => -1, Paints.Vertical(Rgba.Hex("#5CC2FF"), Rgba.Hex("#E9FAFF"), 0, H * 0.6f));
+                Painter.Fill(c, (x, y) => 330 + 28 * MathF.Sin(x / 180f + 1) - y, Paints.Solid(Rgba.Lerp(Palette.Leaf, Palette.SkyBottom, 0.3f)));
+                Painter.Draw(c, (x, y) => HillY(x) - y, new Style { Fill = Paints.Vertical(Palette.Leaf.Shade(0.25f), Palette.Meadow, 150, H), OutlineWidth = 6, Outline = Palette.Meadow.Shade(-0.4f), Softness = 2 });
+                var flowers = new Rng(29);
+                for (int i = 0; i < 34; i++)
+                {
+                    float fx = flowers.Range(0, W);
+                    Painter.Fill(c, Shapes.Circle(fx, flowers.Range(HillY(fx) + 30, H), flowers.Range(5, 9)), Paints.Solid((i % 3 == 0 ? Palette.Sun : i % 3 == 1 ? Palette.White : Palette.Bubblegum).WithAlpha(0.9f)));
+                }
+                break;
             case Books.Place.Garden:
             case Books.Place.Meadow:
             case Books.Place.LeafMeadow:
@@ -157,6 +187,13 @@ public sealed class PagePainter
         }
         return c;
     }
+
+    /// <summary>Where a climber starts (beyond the right edge), how far it goes in a loop, and the phase a car trails its engine by.</summary>
+    const float ClimbFrom = W + 100, ClimbLength = W + 390;
+    public const float ClimbTrail = 190 / ClimbLength;
+
+    /// <summary>The height of the hill's top edge at x: low on the right, high on the left, gently rounded.</summary>
+    static float HillY(float x) => 470 - 0.24f * (W - x) + 14 * MathF.Sin(x / 130f);
 
     /// <summary>A big green leaf lying in the grass, seen a little from above, with its stem, midrib and veins.</summary>
     static void Leaf(Canvas c, float cx, float cy)

@@ -1,10 +1,10 @@
 namespace AssetForge.Forge.Books;
 
 /// <summary>How an actor moves; every motion repeats exactly over a page video's loop.</summary>
-public enum Move { Still, Bob, Sway, Hop, Drift, Pulse, Fly, Twinkle, Waddle, Swim }
+public enum Move { Still, Bob, Sway, Hop, Drift, Pulse, Fly, Twinkle, Waddle, Swim, Climb }
 
 /// <summary>Where a page takes place: the painted scene behind its actors.</summary>
-public enum Place { Pond, RainyPond, NightSky, Bedroom, Garden, Meadow, Bedtime, LeafMeadow }
+public enum Place { Pond, RainyPond, NightSky, Bedroom, Garden, Meadow, Bedtime, LeafMeadow, Hill }
 
 /// <summary>Moving things drawn over the whole scene.</summary>
 [Flags]
@@ -33,7 +33,7 @@ public static class Stories
             new("Duck is by the pond. The sun is warm.", Place.Pond, Weather.Clouds | Weather.Ripples,
                 new Actor("duck", 430, 360, 210, Move.Waddle), new Actor("sun-with-face", 800, 110, 150, Move.Pulse)),
             new("A big gray cloud comes. Drip, drop!", Place.RainyPond, Weather.Rain | Weather.Ripples,
-                new Actor("cloud", 520, 120, 260, Move.Drift), new Actor("duck", 360, 380, 170, Move.Bob, 0.3f)),
+                new Actor("gray-cloud", 520, 120, 260, Move.Drift), new Actor("duck", 360, 380, 170, Move.Bob, 0.3f)),
             new("Frog jumps in the rain. Splash, splash!", Place.RainyPond, Weather.Rain | Weather.Ripples,
                 new Actor("frog", 500, 360, 190, Move.Hop), new Actor("duck", 220, 400, 140, Move.Bob, 0.5f)),
             new("Turtle hides in his shell. Duck laughs.", Place.RainyPond, Weather.Rain,
@@ -93,8 +93,9 @@ public static class Stories
             new("Chick rides at the back. Peep, peep!", Place.Meadow, Weather.Petals,
                 new Actor("baby-chick", 380, 310, 150, Move.Hop), new Actor("railway-car", 400, 410, 190, Move.Bob),
                 new Actor("locomotive", 640, 400, 190, Move.Bob)),
-            new("The train goes up the hill. Puff, puff!", Place.Garden, Weather.Clouds,
-                new Actor("locomotive", 480, 360, 200, Move.Drift), new Actor("sun-with-face", 800, 110, 140, Move.Pulse)),
+            new("The train goes up the hill. Puff, puff!", Place.Hill, Weather.Clouds,
+                new Actor("sun-with-face", 800, 110, 140, Move.Pulse), new Actor("locomotive", 480, 360, 170, Move.Climb, 0.45f),
+                new Actor("railway-car", 480, 360, 150, Move.Climb, 0.45f - PagePainter.ClimbTrail)),
             new("Everyone is home. Good night, little train.", Place.NightSky, Weather.Stars,
                 new Actor("cow-face", 200, 395, 130, Move.Bob, 0.5f), new Actor("locomotive", 440, 390, 200, Move.Bob),
                 new Actor("pig-face", 670, 405, 115, Move.Bob, 0.25f), new Actor("baby-chick", 820, 420, 95, Move.Hop, 0.6f),

@@ -58,6 +58,12 @@ public sealed class TitleVideos : IForgeStep
     static float Y(float worldY) => H / 2f - worldY * S;
     static float X(float worldX) => W / 2f + worldX * S;
 
+    /// <summary>
+    /// The height of the sun and the moon: low enough to stay whole when a wide window (up to 2.3 : 1) covers
+    /// its width with the video and so cuts its top and bottom.
+    /// </summary>
+    const float SkyY = 270;
+
     static Canvas Pic(string emoji, float worldSize) => GroveArt.Sticker(Art.Emoji(emoji, (int)(worldSize * S)));
 
     /// <summary>One whole turn of the loop: <c>Osc(t, n)</c> goes round n times while t goes 0..1.</summary>
@@ -81,10 +87,10 @@ public sealed class TitleVideos : IForgeStep
         {
             var c = back.Clone();
             // Twelve rays turned by one ray's angle per loop look the same at the end as at the start.
-            Compose.Draw(c, rays, X(640), Y(360), 1, 30 * t, 0.85f);
-            Compose.Draw(c, sun, X(640), Y(360), 1 + 0.04f * Osc(t, 2));
+            Compose.Draw(c, rays, X(640), Y(SkyY), 1, 30 * t, 0.85f);
+            Compose.Draw(c, sun, X(640), Y(SkyY), 1 + 0.04f * Osc(t, 2));
             Compose.Draw(c, cloud, X(-420), Y(330) + 6 * Osc(t, 1));
-            Compose.Draw(c, cloud2, X(220), Y(420) + 5 * Osc(t, 1, 0.5f));
+            Compose.Draw(c, cloud2, X(220), Y(380) + 5 * Osc(t, 1, 0.5f));
             Compose.Draw(c, tree, X(-760), Y(-240 + 400 - 24), 1, 1.5f * Osc(t, 1));
             Compose.Draw(c, sunflower, X(700), Y(-120), 1, 5 * Osc(t, 1, 0.25f));
             Compose.Draw(c, tulip, X(420), Y(-200), 1, 6 * Osc(t, 2));
@@ -123,8 +129,8 @@ public sealed class TitleVideos : IForgeStep
                 if (s.Big) Compose.Draw(c, star, s.X, s.Y, 0.8f + 0.2f * tw, 0, tw);
                 else Compose.Draw(c, spark, s.X, s.Y, 0.5f + 0.5f * tw, 0, tw);
             }
-            Compose.Draw(c, glow, X(-620), Y(350), 1 + 0.05f * Osc(t, 1), 0, 0.7f);
-            Compose.Draw(c, moon, X(-620), Y(350), 1, 4 * Osc(t, 1));
+            Compose.Draw(c, glow, X(-620), Y(SkyY), 1 + 0.05f * Osc(t, 1), 0, 0.7f);
+            Compose.Draw(c, moon, X(-620), Y(SkyY), 1, 4 * Osc(t, 1));
             Compose.Draw(c, tree, X(720), Y(117), 1, 1.2f * Osc(t, 1));
             Compose.Draw(c, owl, X(600), Y(230) + 4 * Osc(t, 2), 1, 6 * Osc(t, 1));
             Compose.Draw(c, mushroom, X(360), Y(-250), 1 + 0.03f * Osc(t, 1));
