@@ -29,6 +29,16 @@ public class AlphabetGameManager : Behaviour
     public GameObject? activeAnimalName;
     public bool inTransition = false;
 
+    /// <summary>Seconds between two waves of the letters beckoning while nothing has been pressed yet.</summary>
+    public float beckonPeriod = 3.5f;
+    /// <summary>Seconds from one letter's beckon to the next one's along the row.</summary>
+    public float beckonStagger = 0.08f;
+
+    readonly List<Animator> _letterAnimators = new();
+    bool _pressed;
+    float _beckonClock, _waveStart;
+    int _beckonIndex;
+
     /// <summary>Where the letter stands on the stage, from the stage's centre.</summary>
     public static readonly Vector3 LetterPosition = new(-145, 135, 0);
 
@@ -62,8 +72,10 @@ public class AlphabetGameManager : Behaviour
             var background = button.GetComponent<LetterButtonData>()?.Background;
             var animator = button.GetComponent<Animator>();
             var variant = a;
+            if (animator is not null) _letterAnimators.Add(animator);
             button.GetComponent<Button>()?.onClick.AddListener(() =>
             {
+                _pressed = true;
                 animator?.SetTrigger("Select");
                 SwitchAnimal(variant.prefabPath, background, variant.letter, variant.animalName);
             });
@@ -106,6 +118,8 @@ public class AlphabetGameManager : Behaviour
                 activeAnimalName = StageCopy(animalNameUIText, stage, Vector3.Zero);
                 SetText(activeLetter, Letter.ToString());
                 SetText(activeAnimalName, AnimalNameText);
+                foreach (var touchable in new[] { activeAnimal, activeLetter, activeAnimalName })
+                    touchable?.GetComponent<StageTap>()?.onTap.AddListener(OnStageTapped);
                 PlaySound();
             }
             finally
@@ -128,6 +142,33 @@ public class AlphabetGameManager : Behaviour
     static void SetText(GameObject? target, string value)
     {
         if (target?.GetComponentInChildren<Text>(true) is { } text) text.text = value;
+    }
+
+    /// <summary>
+    /// Until the first letter is pressed the stage is empty, so the letters beckon in a wave along the row,
+    /// the first one at once, to show where to tap.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_pressed || _letterAnimators.Count == 0) return;
+        _beckonClock += Time.deltaTime;
+        while (_beckonClock >= _waveStart + _beckonIndex * beckonStagger)
+        {
+            _letterAnimators[_beckonIndex].Play("Beckon");
+            if (++_beckonIndex < _letterAnimators.Count) continue;
+            _beckonIndex = 0;
+            _waveStart += beckonPeriod;
+        }
+    }
+
+    /// <summary>A touch on the animal, its letter or its name: the animal hops, the letter jumps and the sound plays again.</summary>
+    void OnStageTapped()
+    {
+        // While a change is under way the animal on stage is leaving: it no longer answers.
+        if (inTransition || !activeAnimal.Exists()) return;
+        activeAnimal?.GetComponent<Animator>()?.Play("Hop");
+        if (activeLetter.Exists()) activeLetter?.GetComponent<Animator>()?.Play("Hop");
+        PlaySound();
     }
 
     public void PlaySound()
