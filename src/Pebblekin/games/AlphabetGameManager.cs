@@ -30,9 +30,11 @@ public class AlphabetGameManager : Behaviour
     public bool inTransition = false;
 
     /// <summary>Seconds between two waves of the letters beckoning while nothing has been pressed yet.</summary>
-    public float beckonPeriod = 3.5f;
+    public float beckonPeriod = 4.5f;
     /// <summary>Seconds from one letter's beckon to the next one's along the row.</summary>
-    public float beckonStagger = 0.08f;
+    public float beckonStagger = 0.12f;
+    /// <summary>Seconds before the first wave: the scene fades in over about this long.</summary>
+    public float beckonDelay = 0.9f;
 
     readonly List<Animator> _letterAnimators = new();
     bool _pressed;
@@ -146,11 +148,12 @@ public class AlphabetGameManager : Behaviour
 
     /// <summary>
     /// Until the first letter is pressed the stage is empty, so the letters beckon in a wave along the row,
-    /// the first one at once, to show where to tap.
+    /// the first one as soon as the scene has faded in, to show where to tap.
     /// </summary>
     protected override void Update()
     {
         if (_pressed || _letterAnimators.Count == 0) return;
+        if (_beckonClock == 0) _waveStart = beckonDelay;
         _beckonClock += Time.deltaTime;
         while (_beckonClock >= _waveStart + _beckonIndex * beckonStagger)
         {

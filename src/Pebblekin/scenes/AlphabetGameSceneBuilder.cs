@@ -111,17 +111,24 @@ public static class AlphabetGameSceneBuilder
         controller.AddState("Idle", new AnimationClip("Idle")
             .SetCurve("LetterText", typeof(Transform), "localScale.x", Smooth((0, 1)))
             .SetCurve("LetterText", typeof(Transform), "localScale.y", Smooth((0, 1)))
+            .SetCurve("", typeof(Transform), "localScale.x", Smooth((0, 1)))
+            .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1)))
             .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0))));
         controller.AddState("Select", new AnimationClip("Select")
             .SetCurve("LetterText", typeof(Transform), "localScale.x", Smooth((0, 1), (0.12f, 1.35f), (0.3f, 0.92f), (0.45f, 1)))
             .SetCurve("LetterText", typeof(Transform), "localScale.y", Smooth((0, 1), (0.12f, 1.35f), (0.3f, 0.92f), (0.45f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.x", Smooth((0, 1), (0.12f, 1.06f), (0.45f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1), (0.12f, 1.06f), (0.45f, 1)))
             .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0), (0.1f, 9), (0.2f, -7), (0.3f, 4), (0.45f, 0))))
             .AddExitTransition("Idle");
         // While nothing has been pressed yet, the letters beckon in turn: a small hop of the letter and a nod of the tile.
+        // While nothing has been pressed yet, the letters beckon in turn: the tile swells and nods, the letter jumps.
         controller.AddState("Beckon", new AnimationClip("Beckon")
-            .SetCurve("LetterText", typeof(Transform), "localScale.x", Smooth((0, 1), (0.15f, 1.18f), (0.35f, 0.96f), (0.5f, 1)))
-            .SetCurve("LetterText", typeof(Transform), "localScale.y", Smooth((0, 1), (0.15f, 1.18f), (0.35f, 0.96f), (0.5f, 1)))
-            .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0), (0.12f, -5), (0.28f, 4), (0.5f, 0))))
+            .SetCurve("LetterText", typeof(Transform), "localScale.x", Smooth((0, 1), (0.18f, 1.3f), (0.4f, 0.94f), (0.6f, 1)))
+            .SetCurve("LetterText", typeof(Transform), "localScale.y", Smooth((0, 1), (0.18f, 1.3f), (0.4f, 0.94f), (0.6f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.x", Smooth((0, 1), (0.18f, 1.1f), (0.4f, 0.97f), (0.6f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1), (0.18f, 1.1f), (0.4f, 0.97f), (0.6f, 1)))
+            .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0), (0.15f, -8), (0.35f, 6), (0.6f, 0))))
             .AddExitTransition("Idle");
         controller.AddAnyStateTransition("Select", "Select");
         controller.defaultState = "Idle";

@@ -227,16 +227,18 @@ public class AlphabetGameManagerTests
     }
 
     [Fact]
-    public void Until_the_first_press_the_letters_beckon_in_a_wave_starting_at_once_and_then_they_stop()
+    public void Until_the_first_press_the_letters_beckon_in_a_wave_once_the_scene_has_faded_in_and_then_they_stop()
     {
         using var w = new AlphabetWorld();
-        w.app.host.Step();
+        w.app.host.Advance(w.game.beckonDelay - 0.1);
+        Assert.All(w.Buttons(), b => Assert.Equal("Idle", AlphabetWorld.State(b)));
+        w.app.host.Advance(0.15);
         Assert.Equal("Beckon", AlphabetWorld.State(w.Button('A')));
         Assert.Equal("Idle", AlphabetWorld.State(w.Button('F')));
-        w.app.host.Advance(0.45);
+        w.app.host.Advance(5 * w.game.beckonStagger);
         Assert.Equal("Beckon", AlphabetWorld.State(w.Button('F')));
         // The wave comes round again while the stage stays empty.
-        w.app.host.Advance(w.game.beckonPeriod - 0.45);
+        w.app.host.Advance(w.game.beckonPeriod - 5 * w.game.beckonStagger);
         Assert.Null(w.game.activeAnimal);
         Assert.Equal("Beckon", AlphabetWorld.State(w.Button('A')));
 
