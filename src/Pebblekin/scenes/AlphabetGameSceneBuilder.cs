@@ -42,13 +42,14 @@ public static class AlphabetGameSceneBuilder
         var canvas = UiObjects.CreateCanvas(CanvasName, new Vector2(2436, 1125), 0.5f, sortingOrder: 1);
         var safeArea = UiObjects.Create("SafeAreaPanel", canvas.transform);
         safeArea.Stretch();
-        BuildLetterRow(safeArea);
         var stage = UiObjects.Create("StagePanel", safeArea);
         stage.Stretch();
         stage.offsetMin = new Vector2(0, RowHeight);
         // The letter, the animal and the name need about this much room; a narrow window gets them smaller.
         stage.gameObject.AddComponent<StageFit>().designSize = new Vector2(1600, 760);
         var container = UiObjects.Create("AnimalContainer", stage, Vector2.Zero);
+        // The row comes after the stage, so it lies on top: an animal that can be touched never takes a press meant for a letter.
+        BuildLetterRow(safeArea);
 
         var fx = Group("SoundFX");
         foreach (var (_, name) in Animals)
