@@ -13,9 +13,14 @@ public partial class ColoringManager
 {
     public const string SaveFailedLine = "The painting could not be saved";
     public const string LoadWarningLine = "A part of the saved painting could not be brought back";
+    public const string NothingSavedLine = "Nothing has been saved yet";
+    public const string NothingReadableLine = "The saved painting could not be brought back";
 
     /// <summary>Raised once a whole painting is in place on disk, and once a saved one has been brought back.</summary>
     public GameEvent saved = new(), loaded = new();
+
+    /// <summary>Raised when the load button finds nothing to bring back, so the screen can say "not now".</summary>
+    public GameEvent nothingLoaded = new();
 
     /// <summary>Opens a file for writing; tests swap it to see a save cut off midway.</summary>
     public Func<string, Stream> openForWriting = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
@@ -62,23 +67,39 @@ public partial class ColoringManager
         saved.Invoke();
     }
 
-    /// <summary>Brings back the painting saved last, each layer at its own size; a layer whose file is missing or damaged is left blank.</summary>
+    /// <summary>
+    /// Brings back the painting saved last, each layer at its own size; a layer whose file is missing or
+    /// damaged is left blank. When there is nothing to bring back (no painting saved yet, or not one of its
+    /// files readable) the canvas is left as it is and <see cref="nothingLoaded"/> is raised.
+    /// </summary>
     public void Load()
     {
         Debug.Log("Load");
-        var missing = new List<string>();
-        foreach (var layer in KeptLayers)
+        var layers = KeptLayers.Where(l => l.GetComponent<PaintManager>() is { resultRenderTexture: not null }).ToList();
+        var files = layers.Select(l => PaintingFiles.PathOf(l.name)).ToList();
+        if (!files.Any(File.Exists))
         {
-            if (layer.GetComponent<PaintManager>() is not { resultRenderTexture: { } surface } paint) continue;
-            layer.GetComponent<PaintManager>()!.paintObject.OnPointerUp();
+            Debug.Log($"{NothingSavedLine} in '{PaintingFiles.Folder}', so there is no painting to bring back; the canvas is left as it is.");
+            nothingLoaded.Invoke();
+            return;
+        }
+        // Every file is read before anything is cleared, so a load that can bring nothing back loses nothing.
+        var pictures = files.Select(f => f is null ? null : ReadPicture(f)).ToList();
+        var missing = layers.Where((_, i) => pictures[i] is null).Select(l => l.name).ToList();
+        if (missing.Count == layers.Count)
+        {
+            Debug.LogWarning($"{NothingReadableLine} from '{PaintingFiles.Folder}': {string.Join(", ", missing)} (missing or damaged); the canvas is left as it is.");
+            nothingLoaded.Invoke();
+            return;
+        }
+        for (int i = 0; i < layers.Count; i++)
+        {
+            var paint = layers[i].GetComponent<PaintManager>()!;
+            paint.paintObject.OnPointerUp();
             paint.Clear();
-            var file = PaintingFiles.PathOf(layer.name);
-            if (file is null || ReadPicture(file) is not { } picture)
-            {
-                missing.Add(layer.name);
-                continue;
-            }
+            if (pictures[i] is not { } picture) continue;
             Unblend(picture);
+            var surface = paint.resultRenderTexture!;
             Graphics.DrawTexture(surface, new Rect(0, 0, surface.width, surface.height), picture, new Rect(0, 0, 1, 1), Color.white);
         }
         if (missing.Count > 0)

@@ -60,7 +60,9 @@ public partial class ColoringManager : Behaviour
 
     void OnFingerDown(TouchInfo info)
     {
-        if (info.hitObjects.Length == 0) return;
+        // The routing hands on every press, controls' too; a finger that went down on a control belongs to it,
+        // or picking a colour would leave a dot of the old one on the cloth under the swatch.
+        if (info.finger.startedOverGui || info.hitObjects.Length == 0) return;
         int best = 0;
         foreach (var hit in info.hitObjects)
         {

@@ -23,6 +23,7 @@ public static class FreePaintSceneBuilder
     public const string EraserToggle = "EraserToggle", BrushSize = "BrushSize", BrushHardness = "BrushHardness",
         ShadingToggle = "ShadingToggle", SaveButton = "SaveButton", LoadButton = "LoadButton";
     public const string TableclothLayer = "Tablecloth-paintable";
+    public const string FileButtonPicture = "Icon";
 
     const float TableclothPpu = 0.8f;
     const int TableclothW = 1100, TableclothH = 620;
@@ -86,15 +87,18 @@ public static class FreePaintSceneBuilder
         manager.saveButton = save;
         manager.loadButton = load;
         manager.backgroundLayer = backgroundLayer;
-        // Answers a child can see and hear: a pop for a colour, a sparkle and a hop once the painting is kept or back.
+        // Answers a child can see and hear: a pop for a colour, a sparkle and a hop once the painting is kept or
+        // back, and the app's "uh-oh" shake of the load button when there is nothing to bring back.
         var sounds = new GameObject("Sounds");
         var pop = Sound("Pop", sounds.transform, "Sounds/Pop").GetComponent<AudioSource>()!;
         var sparkle = Sound("Sparkle", sounds.transform, "Sounds/Sparkle").GetComponent<AudioSource>()!;
+        var notYet = Sound("NotYet", sounds.transform, "Sounds/NotYet").GetComponent<AudioSource>()!;
         foreach (var swatch in swatches) swatch.onClick.AddListener(pop.Play);
         eraser.onValueChanged.AddListener(_ => pop.Play());
         shading.onValueChanged.AddListener(_ => pop.Play());
         manager.saved.AddListener(() => { sparkle.Play(); Hop(save.gameObject); });
         manager.loaded.AddListener(() => { sparkle.Play(); Hop(load.gameObject); });
+        manager.nothingLoaded.AddListener(() => { notYet.Play(); NoShake.Play(load.transform.Find(FileButtonPicture)!.gameObject); });
         // A resized window keeps the controls' arrangement it opened with; the picture is framed again in the room they leave.
         paint.AddComponent<WindowResizeListener>().onResized = () => FrameCamera(camera, Math.Max(1, Screen.width), Math.Max(1, Screen.height), wide);
     }
@@ -254,10 +258,11 @@ public static class FreePaintSceneBuilder
         return toggle;
     }
 
+    /// <summary>A round picture button; its picture is a child, free to shake while the layout holds the button in place.</summary>
     static Button FileButton(string name, Transform parent, string picture)
     {
         var rt = UiObjects.Create(name, parent, new Vector2(ControlSize, ControlSize));
-        var image = OverlayBuilder.Picture(rt, picture, Color.white);
+        var image = OverlayBuilder.Picture(UiObjects.Create(FileButtonPicture, rt, new Vector2(ControlSize, ControlSize)), picture, Color.white);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         return button;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowbay.ColoringBook;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Painting;
 using Hollowbay.Engine.UI;
 using Pebblekin.Scenes;
@@ -227,13 +228,64 @@ public class ColoringManagerTests
         File.WriteAllBytes(Path.Combine(w.Folder, "plate(Clone)-paintable.png"), new byte[] { 1, 2, 3 });
         File.Delete(Path.Combine(w.Folder, "Tablecloth-paintable.png"));
         Graphics.Clear(w.Surface(0), Syrup);
-        int lines = w.app.log.Count;
+        int lines = w.app.log.Count, loads = 0, refusals = 0;
+        w.manager.loaded.AddListener(() => loads++);
+        w.manager.nothingLoaded.AddListener(() => refusals++);
         w.manager.Load();
+        Assert.Equal((1, 0), (loads, refusals));
         var warning = Assert.Single(w.app.log.Skip(lines), l => l.StartsWith("Warning") && !l.Contains("The picture ("));
+        Assert.Contains(ColoringManager.LoadWarningLine, warning);
         Assert.Contains("plate(Clone)-paintable", warning);
         Assert.Contains("Tablecloth-paintable", warning);
         Assert.All(w.Pixels(w.Surface(0)).Where((_, i) => i % 4 == 3), a => Assert.Equal(0, a));
         Assert.All(w.Pixels(w.Surface(1)).Where((_, i) => i % 4 == 3), a => Assert.Equal(255, a));
+    }
+
+    /// <summary>
+    /// A load with nothing to bring back (no painting saved yet, only the temporary files of a save cut off
+    /// before its renames, or not one file readable) leaves every layer's pixels as they were, logs one line,
+    /// and answers with the "uh-oh" sound and a shake of the load button, not the sparkle of a load.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing saved", "Log", ColoringManager.NothingSavedLine)]
+    [InlineData("only temporary files", "Log", ColoringManager.NothingSavedLine)]
+    [InlineData("every file damaged", "Warning", ColoringManager.NothingReadableLine)]
+    public void A_load_with_nothing_to_bring_back_keeps_the_canvas_and_shakes_the_button(string stored, string level, string line)
+    {
+        using var w = new FreePaintWorld();
+        var names = w.manager.paintableLayers.Append(w.manager.backgroundLayer!).Select(l => l.name + ".png").ToArray();
+        if (stored != "nothing saved")
+        {
+            Directory.CreateDirectory(w.Folder);
+            foreach (var name in names)
+                File.WriteAllBytes(Path.Combine(w.Folder, stored == "every file damaged" ? name : name + PaintingFiles.TempSuffix), new byte[] { 1, 2, 3 });
+        }
+        var cloth = w.manager.backgroundLayer!.GetComponent<PaintManager>()!.resultRenderTexture!;
+        Graphics.Clear(w.Surface(0), Jam);
+        Dab(cloth, new Rect(100, 50, 300, 200), Syrup);
+        byte[][] Painting() => new[] { w.Pixels(w.Surface(0)), w.Pixels(w.Surface(1)), w.Pixels(cloth) };
+        var before = Painting();
+        var picture = w.Control<Button>(FreePaintSceneBuilder.LoadButton).transform.Find(FreePaintSceneBuilder.FileButtonPicture)!;
+        var sounds = w.world.Scenes.FindByName("Sounds")!.transform;
+        AudioSource Sound(string name) => sounds.Find(name)!.GetComponent<AudioSource>()!;
+        int loads = 0, lines = w.app.log.Count;
+        w.manager.loaded.AddListener(() => loads++);
+
+        w.Control<Button>(FreePaintSceneBuilder.LoadButton).onClick.Invoke();
+        Assert.Equal(before, Painting());
+        Assert.True(Sound("NotYet").isPlaying, "no uh-oh for a load that found nothing");
+        var swings = new List<float>();
+        for (int i = 0; i < 40; i++) { w.app.host.Step(); swings.Add(picture.localPosition.X); }
+        var added = w.app.log.Skip(lines).Where(l => !l.StartsWith("Log: Load")).ToList();
+        var said = Assert.Single(added);
+        Assert.StartsWith($"{level}: {line}", said);
+        Assert.Contains(w.Folder, said);
+        Assert.DoesNotContain(ColoringManager.LoadWarningLine, said);
+        Assert.Contains("Log: Load", w.app.log.Skip(lines));
+        Assert.Equal(0, loads);
+        Assert.False(Sound("Sparkle").isPlaying);
+        Assert.True(swings.Max() > 5 && swings.Min() < -5, "the load button did not shake");
+        Assert.Equal(0f, picture.localPosition.X);
     }
 
     [Fact]

@@ -118,28 +118,11 @@ public class ButtonManager : Behaviour
         }
     }
 
-    public const float ShakeSeconds = 0.45f;
-    public const float ShakeWidth = 28f;
-
-    /// <summary>
-    /// A little side-to-side "no" of the card with the "uh-oh" sound: the video cannot come now, and the grey
-    /// stays. It starts in the frame of the tap, so the answer is never late.
-    /// </summary>
+    /// <summary>A little "no" of the card with the "uh-oh" sound: the video cannot come now, and the grey stays.</summary>
     public void ShakeNo()
     {
         notYetSound?.Play();
-        var card = transform.Find("Button")?.gameObject;
-        if (card is null) return;
-        Tweens.Cancel(card);
-        var home = card.transform.localPosition with { X = 0 };
-        card.transform.localPosition = home;
-        // Three swings that die away, then home exactly: a pure function of the tween's progress.
-        Tweens.Value(card, 0, 1, ShakeSeconds, t =>
-        {
-            if (!card.Exists()) return;
-            float x = ShakeWidth * MathF.Sin(t * 3 * 2 * MathF.PI) * (1 - t);
-            card.transform.localPosition = home with { X = x };
-        }).SetEase(Ease.Linear).SetOnComplete(() => { if (card.Exists()) card.transform.localPosition = home; });
+        if (transform.Find("Button")?.gameObject is { } card) NoShake.Play(card);
     }
 
     /// <summary>How much of the overlay has filled, 0 to 1: the cut-off of its mask.</summary>
