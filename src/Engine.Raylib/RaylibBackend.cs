@@ -89,6 +89,7 @@ public sealed class RaylibBackend : IBackend
         world.SetService<IInputSource>(new InputSource());
         RenderPipeline.Of(world);
         world.AddSystem(FramePhase.Input, new WindowSystem(this));
+        world.SetService<IMemoryFigures>(new RaylibMemoryFigures(this));
         TextureCopiesDump.Register();
         UpdateScreen(askDisplay: true);
     }

@@ -357,6 +357,41 @@ internal sealed unsafe class RaylibTextures
                 yield return (t.name, t.width, t.height, u.texture.Width, u.texture.Height);
     }
 
+    /// <summary>What the window holds for pictures and render targets, for the memory dump: live ones, and ones whose owner is gone but not yet swept.</summary>
+    public void AddFigures(IDictionary<string, long> figures)
+    {
+        long pictures = 0, pictureBytes = 0, targets = 0, targetBytes = 0, unswept = 0, sources = 0, pixels = 0;
+        foreach (var (owner, handle) in _all)
+        {
+            bool live = owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.nativeHandle, handle);
+            if (!live) unswept++;
+            // Pictures code reads or paints keep their pixels in managed memory beside the window's copy.
+            else if (t is Hollowbay.Engine.Texture2D { hasPixels: true } kept) pixels += 4L * kept.width * kept.height;
+            switch (handle)
+            {
+                case Uploaded { texture.Id: not 0 } u:
+                    pictures++;
+                    long bytes = (long)u.texture.Width * u.texture.Height * (u.texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+                    // A chain of smaller copies adds a third.
+                    pictureBytes += u.texture.Mipmaps > 1 ? bytes * 4 / 3 : bytes;
+                    sources += u.source?.LongLength ?? 0;
+                    break;
+                case Target { target.Id: not 0 } r:
+                    targets++;
+                    targetBytes += 4L * r.target.Texture.Width * r.target.Texture.Height;
+                    break;
+            }
+        }
+        figures["windowPictures"] = pictures;
+        figures["windowPictureBytes"] = pictureBytes;
+        figures["renderTargets"] = targets;
+        figures["renderTargetBytes"] = targetBytes;
+        figures["unsweptCopies"] = unswept;
+        figures["keptSourceBytes"] = sources;
+        figures["picturePixelBytes"] = pixels;
+        figures["flipBufferBytes"] = _flipped.LongLength;
+    }
+
     /// <summary>
     /// Pictures not drawn for a while get the copy the window's size asks for (made from the pixels kept since
     /// their upload, or decoded again); pixels kept for pictures whose copy stays as it is are let go.

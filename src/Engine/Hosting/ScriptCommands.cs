@@ -23,6 +23,7 @@ public static class ScriptCommands
         Register("expect-log", ScriptHostCommands.ExpectLog, "TEXT [TIMEOUT]: until a log line containing TEXT has appeared");
         Register("screenshot", ScriptHostCommands.Screenshot, "FILE: the next drawn frame as PNG");
         Register("dump-scene", ScriptHostCommands.DumpScene, "FILE: the object tree as JSON");
+        Register("dump-memory", ScriptMemoryDump.Dump, "FILE: the app's memory after a full collection, by part, as JSON");
         Register("include", ScriptHostCommands.Include, "FILE [TIMEOUT]: wait for that script file, then run its lines here");
         Register("quit", ScriptHostCommands.Quit, "end now with success");
         Register("record-frames", FrameTimeRecorder.Record, "start timing each frame on the wall clock");

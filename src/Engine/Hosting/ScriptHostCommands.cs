@@ -78,6 +78,13 @@ internal static class ScriptHostCommands
     /// </summary>
     public static async Task Include(ScriptContext ctx, ScriptLine line)
     {
+        var (lines, where) = await ReadInclude(ctx, line);
+        await ScriptRunner.RunLines(ctx, lines, where);
+    }
+
+    /// <summary>The included script's lines, once its file has appeared, and the prefix its failures are named by.</summary>
+    internal static async Task<(List<ScriptLine> lines, string where)> ReadInclude(ScriptContext ctx, ScriptLine line)
+    {
         var path = ctx.ResolvePath(line.Arg(0, "a FILE"));
         await ctx.WaitUntil(() => File.Exists(path), line.NumberOr(1, 30), $"the script file {path}");
         string[] text;
@@ -87,7 +94,7 @@ internal static class ScriptHostCommands
             throw new ScriptFailure($"the script '{path}' could not be read: {e.Message}");
         }
         var where = Path.GetFileName(path) + ":";
-        await ScriptRunner.RunLines(ctx, ScriptRunner.Parse(text, where), where);
+        return (ScriptRunner.Parse(text, where), where);
     }
 
     public static Task Quit(ScriptContext ctx, ScriptLine line) => throw new ScriptQuit();

@@ -65,17 +65,33 @@ public sealed class ScriptRunner
     /// <summary>Runs parsed lines one after another; a failure names the line it happened on.</summary>
     internal static async Task RunLines(ScriptContext context, IReadOnlyList<ScriptLine> lines, string where = "")
     {
-        foreach (var line in lines)
+        while (true)
         {
-            ScriptCommands.TryGet(line.command, out var handler);
-            context.world.Log.Log($"{EchoPrefix}{where}{line.number}: {line.text}");
-            try { await handler(context, line); }
-            catch (ScriptFailure f) when (!f.Message.StartsWith("line ", StringComparison.Ordinal))
+            (List<ScriptLine> lines, string where)? next = null;
+            for (int i = 0; i < lines.Count; i++)
             {
-                throw new ScriptFailure($"line {where}{line.number} ({line.text}): {f.Message}");
+                var line = lines[i];
+                ScriptCommands.TryGet(line.command, out var handler);
+                context.world.Log.Log($"{EchoPrefix}{where}{line.number}: {line.text}");
+                try
+                {
+                    // An include on the last line runs in this script's place rather than inside it: a script a
+                    // watching program extends step by step (each step including the next) would otherwise keep
+                    // every step's lines, and a runner for each, until the run ends.
+                    if (i == lines.Count - 1 && IsInclude(line)) next = await ScriptHostCommands.ReadInclude(context, line);
+                    else await handler(context, line);
+                }
+                catch (ScriptFailure f) when (!f.Message.StartsWith("line ", StringComparison.Ordinal))
+                {
+                    throw new ScriptFailure($"line {where}{line.number} ({line.text}): {f.Message}");
+                }
             }
+            if (next is null) return;
+            (lines, where) = next.Value;
         }
     }
+
+    static bool IsInclude(ScriptLine line) => string.Equals(line.command, "include", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The lines of a script text, or a failure naming the first unknown command.</summary>
     internal static List<ScriptLine> Parse(string[] text, string where = "")

@@ -56,6 +56,9 @@ public sealed class FontLibrary
     public Font boldFont => Load(boldFontFile) ?? defaultFont;
     public Font fallback => _fallback ??= Font.CreateFallback();
 
+    /// <summary>Every font loaded so far, by file and size.</summary>
+    internal IEnumerable<Font> loaded => _fonts.Values;
+
     /// <summary>
     /// Starts rasterising the font on a worker thread, so the scene that first shows it is not held up;
     /// <see cref="Load"/> takes the result, and a file that fails is tried and reported there as usual.

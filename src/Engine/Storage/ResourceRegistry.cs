@@ -39,6 +39,17 @@ public sealed class ResourceRegistry
     /// <summary>The picture memory the cache holds on its own now (pictures in use by something else aside).</summary>
     public long heldPictureBytes => _heldPictureBytes;
 
+    /// <summary>What the cache hands out: every entry, and those of them still alive (the weakly held ones may have gone).</summary>
+    internal (int entries, int alive) cacheCounts => (_cache.Count, _cache.Values.Count(e => e.value is not null));
+
+    /// <summary>The pixels the cached pictures keep in managed memory: read or painted by code, or not drawn yet.</summary>
+    internal long cachedPixelBytes => _cache.Values.Select(e => e.value switch
+    {
+        Texture2D t => t,
+        Sprite { mainTexture: Texture2D t } => t,
+        _ => null,
+    }).OfType<Texture2D>().Distinct().Where(t => t.hasPixels).Sum(t => 4L * t.width * t.height);
+
     public ResourceRegistry(string root, Logger log)
     {
         _root = root;

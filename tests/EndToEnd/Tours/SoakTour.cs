@@ -39,7 +39,7 @@ public class SoakTour(ITestOutputHelper output)
             wait 3.5
             dump-scene {out}/step-0.json
             include {out}/step-0.txt 60
-            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress(), timeout: TimeSpan.FromMinutes(18), whileRunning: stop =>
+            """, scene: "MainMenu", catalogueUrl: MenuPlaces.DeadAddress(), timeout: TimeSpan.FromMinutes(18 + Math.Max(0, randomRounds - 14)), whileRunning: stop =>
         {
             int round = 0, stuck = 0, played = 0;
             bool warmUp = true, arrived = true, playing = false, entering = false, turned = false;
@@ -76,6 +76,8 @@ public class SoakTour(ITestOutputHelper output)
                         arrived = false;
                         if (AppRss(tour.dataDir) is { } kib) memory.Add((round, kib, warmUp));
                         trail.Add($"{step}: round {round} back at the main ring{(warmUp ? " (warm-up)" : "")}, {memory.LastOrDefault().kib / 1024} MiB");
+                        // Where the memory is, by part, after the reading above: what a growth comes from.
+                        next.AppendLine($"dump-memory {{out}}/memory-{round}.json");
                         round++;
                         stuck = 0;
                         turned = false;
@@ -108,7 +110,7 @@ public class SoakTour(ITestOutputHelper output)
                         if (played >= randomRounds)
                         {
                             next.AppendLine("quit");
-                            ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString());
+                            ScriptExchange.WriteAtomically(Path.Combine(tour.outputDir, $"step-{step}.txt"), next.ToString().Replace("{out}", tour.outputDir));
                             break;
                         }
                         played++;
@@ -146,6 +148,7 @@ public class SoakTour(ITestOutputHelper output)
         Assert.True(settled.Count >= 4, "the app's memory could not be read");
         long first = settled[0].kib, last = settled[^1].kib;
         output.WriteLine($"resident memory back at the main ring (MiB): {string.Join(" ", memory.Select(m => $"{(m.warm ? "w" : "")}{m.kib / 1024}"))}");
+        output.WriteLine(MemoryTable(tour.outputDir, memory.Select(m => m.round)));
         output.WriteLine($"first return after the warm-up {first / 1024} MiB, most {settled.Max(m => m.kib) / 1024} MiB, after the last round {last / 1024} MiB ({(last - first) * 100.0 / first:+0.0;-0.0} %)");
         Assert.True(last <= first * 1.10, $"resident memory grew from {first / 1024} MiB (the first return after the warm-up) to {last / 1024} MiB after the last round");
 
@@ -174,6 +177,33 @@ public class SoakTour(ITestOutputHelper output)
         Assert.Equal(JsonValueKind.Object, settings.RootElement.ValueKind);
         if (!settings.RootElement.TryGetProperty("ClipsDb", out var db)) return null;
         return StartTours.StoredClips(dataDir).Count;
+    }
+
+    /// <summary>The app's own account of its memory at each return (dump-memory), a line a return, in MiB and counts.</summary>
+    static string MemoryTable(string outputDir, IEnumerable<int> rounds)
+    {
+        (string label, string section, string key, bool mib)[] columns =
+        [
+            ("rss", "process", "vmRSSBytes", true), ("anon", "process", "rssAnonBytes", true), ("file", "process", "rssFileBytes", true),
+            ("managed", "managed", "heapBytes", true), ("pixels", "engine", "cachedPixelBytes", true), ("c-used", "backend", "cHeapInUseBytes", true), ("c-free", "backend", "cHeapFreeBytes", true),
+            ("window", "backend", "windowPictureBytes", true), ("targets", "backend", "renderTargetBytes", true), ("cached", "engine", "heldPictureBytes", true),
+            ("fonts", "engine", "fontAtlasBytes", true), ("objects", "engine", "gameObjects", false), ("templates", "engine", "templates", false),
+            ("resources", "engine", "cachedResourcesAlive", false),
+        ];
+        var table = new StringBuilder("memory by part at each return (MiB; objects, templates and resources are counts):\nround " + string.Join(" ", columns.Select(c => $"{c.label,9}")));
+        foreach (var round in rounds)
+        {
+            var file = Path.Combine(outputDir, $"memory-{round}.json");
+            if (!File.Exists(file)) continue;
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            table.Append($"\n{round,5}");
+            foreach (var (_, section, key, mib) in columns)
+            {
+                long v = doc.RootElement.TryGetProperty(section, out var s) && s.TryGetProperty(key, out var e) ? e.GetInt64() : -1;
+                table.Append(mib ? $" {v / 1048576.0,9:0.0}" : $" {v,9}");
+            }
+        }
+        return table.ToString();
     }
 
     static string RandomAction(Random r)

@@ -193,6 +193,39 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Steps_that_each_include_the_next_on_their_last_line_run_in_turn_and_let_the_steps_before_go()
+    {
+        // A watching program writes a run this way, a step at a time (the soak: hundreds of steps).
+        WeakReference? firstStep = null;
+        bool? firstStepAlive = null;
+        ScriptCommands.Register("mark-step", (ctx, line) => { firstStep ??= new WeakReference(line); return Task.CompletedTask; });
+        ScriptCommands.Register("check-step", (ctx, line) =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            firstStepAlive = firstStep?.IsAlive;
+            ctx.world.Log.Log($"last step at {ctx.world.timeState.time:0.0}");
+            return Task.CompletedTask;
+        });
+        var (code, errors, t) = Run(w =>
+        {
+            string Step(int i) => Path.Combine(w.dataDir, $"step-{i}.txt");
+            File.WriteAllText(Step(1), $"mark-step\nwait 0.1\ninclude \"{Step(2)}\" 5");
+            for (int i = 2; i < 30; i++) File.WriteAllText(Step(i), $"wait 0.1\ninclude \"{Step(i + 1)}\" 5");
+            File.WriteAllText(Step(30), "check-step");
+            return $"include \"{Step(1)}\" 5";
+        });
+        using (t)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("", errors);
+            Assert.Contains(t.log, l => l.Contains("last step at", StringComparison.Ordinal));
+            Assert.False(firstStepAlive, "the first step's lines were still held at the last step");
+        }
+    }
+
+    [Fact]
     public void Include_of_a_file_that_never_appears_fails_after_its_time()
     {
         var (code, errors, t) = Run("include nowhere.txt 0.5");

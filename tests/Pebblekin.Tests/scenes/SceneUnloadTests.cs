@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Hollowbay.Engine;
+using Hollowbay.Engine.Audio;
 using Hollowbay.Engine.Raylib;
 using Pebblekin.Scenes;
 
@@ -8,7 +9,8 @@ namespace Pebblekin.Tests.Scenes;
 /// <summary>
 /// A scene that is left must leave nothing behind: opened and left again and again from the main menu, every
 /// activity's objects, components and the textures made for it are collected once the menu is back, so
-/// nothing (an event of a kept object, a running tween or task, a player or a sound) holds on to them.
+/// nothing (an event of a kept object, a running tween or task, a player or a sound) holds on to them; and the
+/// sounds it opened on the device are closed again.
 /// </summary>
 public class SceneUnloadTests
 {
@@ -26,23 +28,30 @@ public class SceneUnloadTests
         // Real pictures, so the screens build their art and paint surfaces as they do in the app.
         world.SetService<IImageCodec>(new RaylibImageCodec());
         world.SetService(new AppOptions { dataDir = app.dataDir });
+        // A device that is ready, so sources open voices on it as they would with sound on; it counts those still open.
+        var device = new CountingDevice();
+        world.SetService<IAudioDevice>(device);
         SceneCatalog.RegisterAll(world);
         FirstScene.Open(world, SceneNames.MainMenu);
         app.host.Advance(3);
 
         var left = new List<(string scene, string what, WeakReference target)>();
         var templates = new Dictionary<(int round, string scene), int>();
+        var voices = new Dictionary<(int round, string scene), string[]>();
         for (int round = 0; round < 3; round++)
             foreach (var scene in Activities)
             {
                 world.Scenes.LoadScene(scene);
                 app.host.Advance(4);
                 Assert.Equal(scene, world.Scenes.activeScene.name);
+                PlayEverySound(world.Scenes.activeScene);
+                app.host.Advance(0.5);
                 // The last round's objects are followed: by then every cache a first visit fills is full.
                 if (round == 2) left.AddRange(Follow(world.Scenes.activeScene));
                 world.Scenes.LoadScene(SceneNames.MainMenu);
                 app.host.Advance(4);
                 templates[(round, scene)] = world.Scenes.templateCount;
+                voices[(round, scene)] = device.Open();
             }
         Assert.Equal(SceneNames.MainMenu, world.Scenes.activeScene.name);
         // A left player's probe or decoder thread may still be finishing its child process on a loaded machine and
@@ -56,10 +65,59 @@ public class SceneUnloadTests
         // The templates kept for the session are all made by the first visits: none pile up visit after visit.
         foreach (var scene in Activities)
             Assert.True(templates[(1, scene)] == templates[(2, scene)], $"back from {scene}, {templates[(1, scene)]} templates the second time round and {templates[(2, scene)]} the third");
+        // The sounds open in the menu are the menu's own, the same after every visit: none of a left scene stays open.
+        Assert.True(device.opened > 10, $"only {device.opened} sounds were opened");
+        foreach (var scene in Activities)
+            Assert.True(voices[(0, scene)].Order().SequenceEqual(voices[(2, scene)].Order()), $"back from {scene}, the sounds open were {string.Join(", ", voices[(0, scene)])} the first time round and {string.Join(", ", voices[(2, scene)])} the third");
+        Assert.True(voices.Values.Max(v => v.Length) <= 4, $"up to {voices.Values.Max(v => v.Length)} sounds open back in the menu: {string.Join(", ", voices.Values.MaxBy(v => v.Length)!)}");
         var alive = left.Where(l => l.target.IsAlive).ToList();
         Assert.True(left.Count > 1000, $"only {left.Count} objects were followed");
         Assert.True(alive.Count == 0, $"{alive.Count} of {left.Count} objects of left scenes are still alive:\n"
             + string.Join("\n", alive.GroupBy(a => a.scene).Select(g => $"{g.Key}: {g.Count()}, such as {string.Join(", ", g.Take(8).Select(a => a.what))}")));
+    }
+
+    /// <summary>Every sound of the screen played, as a child's taps would, so each has a voice open when the screen is left.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void PlayEverySound(Scene scene)
+    {
+        // Apart from the test, so no local of the loop keeps one of the scene's objects alive to the end.
+        foreach (var source in scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<AudioSource>(false)))
+            if (source.clip is not null && source.isActiveAndEnabled) source.Play();
+    }
+
+    /// <summary>A ready sound device whose voices play nothing and say whether they were closed.</summary>
+    sealed class CountingDevice : IAudioDevice
+    {
+        readonly List<Voice> _voices = new();
+        public int opened => _voices.Count;
+        public bool isReady => true;
+        public AudioClip? LoadClip(string path) => null;
+
+        public IAudioVoice? CreateVoice(AudioClip clip)
+        {
+            var voice = new Voice(clip.name);
+            _voices.Add(voice);
+            return voice;
+        }
+
+        /// <summary>The clips of the voices not closed yet.</summary>
+        public string[] Open() => _voices.Where(v => !v.closed).Select(v => v.clip).ToArray();
+
+        sealed class Voice(string clip) : IAudioVoice
+        {
+            public readonly string clip = clip;
+            public bool closed;
+            public double? playedSeconds => null;
+            public void Play(double fromSeconds) { }
+            public void Pause() { }
+            public void Resume() { }
+            public void Stop() { }
+            public void Seek(double seconds) { }
+            public void SetVolume(float volume) { }
+            public void SetLoop(bool loop) { }
+            public void Update() { }
+            public void Dispose() => closed = true;
+        }
     }
 
     /// <summary>Weak handles on the scene's objects, their components and the render textures their renderers draw.</summary>

@@ -70,10 +70,25 @@ public sealed class BookArt : IForgeStep
             $"{story.Pages.Length} pages", $"\"{story.Title}\": the book's manifest (title, credits, colour, and its files by path in the folder)");
     }
 
-    /// <summary>An emoji as a sticker; "star" is our own puffy star, since the artwork's glowing star does not draw cleanly.</summary>
-    public static Canvas Sticker(string emoji, int size) => emoji == "star"
-        ? Art.Sticker(DecorArt.Star(size, Palette.Sun), size * 0.03f, size * 0.02f, size * 0.03f)
-        : Art.Sticker(Art.Emoji(emoji, size), size * 0.045f, size * 0.035f, size * 0.03f);
+    /// <summary>
+    /// An emoji as a sticker; "star" is our own puffy star, since the artwork's glowing star does not draw cleanly,
+    /// and "gray-cloud" the artwork's white cloud darkened to a rain cloud.
+    /// </summary>
+    public static Canvas Sticker(string emoji, int size) => emoji switch
+    {
+        "star" => Art.Sticker(DecorArt.Star(size, Palette.Sun), size * 0.03f, size * 0.02f, size * 0.03f),
+        "gray-cloud" => Art.Sticker(Tinted(Art.Emoji("cloud", size), 0.66f, 0.70f, 0.80f), size * 0.045f, size * 0.035f, size * 0.03f),
+        _ => Art.Sticker(Art.Emoji(emoji, size), size * 0.045f, size * 0.035f, size * 0.03f),
+    };
+
+    static Canvas Tinted(Canvas c, float r, float g, float b)
+    {
+        for (int i = 0; i < c.Px.Length; i += 4)
+        {
+            c.Px[i] *= r; c.Px[i + 1] *= g; c.Px[i + 2] *= b;
+        }
+        return c;
+    }
 
     /// <summary>The book's colour as a soft sky of its own, with little stars and hearts, around the framed picture.</summary>
     static Canvas Background(Story story)

@@ -33,7 +33,7 @@ public static class Stories
             new("Duck is by the pond. The sun is warm.", Place.Pond, Weather.Clouds | Weather.Ripples,
                 new Actor("duck", 430, 360, 210, Move.Waddle), new Actor("sun-with-face", 800, 110, 150, Move.Pulse)),
             new("A big gray cloud comes. Drip, drop!", Place.RainyPond, Weather.Rain | Weather.Ripples,
-                new Actor("cloud", 520, 120, 260, Move.Drift), new Actor("duck", 360, 380, 170, Move.Bob, 0.3f)),
+                new Actor("gray-cloud", 520, 120, 260, Move.Drift), new Actor("duck", 360, 380, 170, Move.Bob, 0.3f)),
             new("Frog jumps in the rain. Splash, splash!", Place.RainyPond, Weather.Rain | Weather.Ripples,
                 new Actor("frog", 500, 360, 190, Move.Hop), new Actor("duck", 220, 400, 140, Move.Bob, 0.5f)),
             new("Turtle hides in his shell. Duck laughs.", Place.RainyPond, Weather.Rain,
