@@ -61,9 +61,12 @@ public static class StartupRehearsal
     /// <summary>Where the rehearsals' data folders are made, one each, and removed after.</summary>
     internal static string DataFolders => Path.Combine(Path.GetTempPath(), "pebblekin-rehearsals");
 
+    /// <summary>How this process's rehearsal folders' names begin: other apps running at once rehearse in the same place.</summary>
+    internal static string OwnFolderPrefix => $"{Environment.ProcessId}-";
+
     static bool Run(string assetsPath)
     {
-        var dataDir = Path.Combine(DataFolders, Guid.NewGuid().ToString("N"));
+        var dataDir = Path.Combine(DataFolders, OwnFolderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         try
         {

@@ -104,13 +104,16 @@ public class StartupPreparationTests
         using var app = App();
         var scene = app.world.Scenes.activeScene;
         int linesBefore = app.log.Count;
-        var before = Directory.Exists(StartupRehearsal.DataFolders) ? Directory.GetDirectories(StartupRehearsal.DataFolders).ToHashSet() : new();
+        // Only this process's folders: apps started by other tests at the same time rehearse there too.
+        string[] Own() => Directory.Exists(StartupRehearsal.DataFolders)
+            ? Directory.GetDirectories(StartupRehearsal.DataFolders, StartupRehearsal.OwnFolderPrefix + "*") : Array.Empty<string>();
+        var before = Own().ToHashSet();
 
         var rehearsal = StartupRehearsal.Rehearse(AppRunner.AssetsFolder());
         Assert.True(app.host.RunUntil(() => rehearsal.IsCompleted, 60), "the rehearsal did not end");
         Assert.True(await rehearsal, "the rehearsal did not reach the main menu");
 
-        var after = Directory.Exists(StartupRehearsal.DataFolders) ? Directory.GetDirectories(StartupRehearsal.DataFolders) : Array.Empty<string>();
+        var after = Own();
         Assert.DoesNotContain(after, d => !before.Contains(d));
         Assert.Equal(linesBefore, app.log.Count);
         Assert.Same(app.world, World.Current);
