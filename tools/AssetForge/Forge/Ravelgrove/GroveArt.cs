@@ -229,11 +229,14 @@ public sealed class GroveArt : IForgeStep
         var rng = new Rng((ulong)seed + 40);
         var blades = new List<Sdf>();
         int n = 7;
+        // Room for a blade's round end and outline at either side, so no blade is cut square by the picture's edge.
+        float r = w * 0.045f, room = r + 8;
         for (int i = 0; i < n; i++)
         {
             float bx = w * (0.12f + 0.76f * i / (n - 1)) + rng.Range(-8, 8);
             float tip = h * rng.Range(0.05f, 0.4f), lean = rng.Range(-30, 30);
-            blades.Add(Shapes.Capsule(bx, h - 6, bx + lean, tip, w * 0.045f));
+            bx = Math.Clamp(bx, room, w - room);
+            blades.Add(Shapes.Capsule(bx, h - 6, Math.Clamp(bx + lean, room, w - room), tip, r));
         }
         var shape = Shapes.Union(blades.ToArray());
         Painter.Draw(c, shape, new Style
