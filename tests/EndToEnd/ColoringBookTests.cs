@@ -10,7 +10,12 @@ public class ColoringBookTests(ITestOutputHelper output)
     /// <summary>Where the picture lies on the 1280 x 720 screen, from a first look at the scene (once for all tests).</summary>
     sealed record PageOnScreen(float cx, float cy, float k)
     {
-        public (float x, float y) Screen(float px, float py) => (cx + (px - PageCentreX) * k, cy + (py - PageCentreY) * k);
+        public (float x, float y) Screen(float px, float py)
+        {
+            // The forge shrinks the cat by 0.949 and lifts it a little to keep it clear of the paper's border.
+            (px, py) = (PageCentreX + CatShrink * (px - PageCentreX), CatShrink * py - CatLift);
+            return (cx + (px - PageCentreX) * k, cy + (py - PageCentreY) * k);
+        }
     }
 
     static readonly Lazy<PageOnScreen> Layout = new(() =>
@@ -29,8 +34,10 @@ public class ColoringBookTests(ITestOutputHelper output)
 
     // The demo picture is the cat, drawn on a 1000 x 760 page: the head is a circle of radius 150 round
     // (500, 290), the body below it; at x 380 the head ends at y 380 and the body shows from there to 636.
-    // The whiskers cross x 380 at y 307 and 342, so the head is looked at between them.
+    // The whiskers cross x 380 at y 307 and 342, so the head is looked at between them. (These are the places
+    // as drawn; the forge then places the drawing on its page, which Screen applies.)
     const float PageX = 380, HeadY = 300, BodyY = 520, PageCentreX = 500, PageCentreY = 380;
+    const float CatShrink = 0.949f, CatLift = 7.9f;
     static readonly (byte r, byte g, byte b) FirstPen = (0xFF, 0x9F, 0x1C), Paper = (255, 255, 255), Ink = (0x3B, 0x2F, 0x6B);
 
     [DisplayFact]

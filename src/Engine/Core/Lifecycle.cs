@@ -91,20 +91,47 @@ public sealed class Lifecycle
     /// <summary>Start runs for every pending component before any Update of the frame.</summary>
     internal void RunUpdate()
     {
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.started || c.IsDestroyed || !c.gameObject.IsLive || !c.isActiveAndEnabled) continue;
-            c.started = true;
-            Call(c, static x => x.InvokeStart());
-        }
+        int count = RunStarts();
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
             if (!c.started || c.IsDestroyed || !Overrides(c).update || !c.isActiveAndEnabled || !c.gameObject.IsLive) continue;
             Call(c, static x => x.InvokeUpdate());
         }
+    }
+
+    /// <summary>Start for every pending component; returns how many components there were before it ran.</summary>
+    int RunStarts(List<Component>? started = null)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.started || c.IsDestroyed || !c.gameObject.IsLive || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            started?.Add(c);
+            Call(c, static x => x.InvokeStart());
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Readies a scene made at the end of the frame for its first drawing: Start (also of what those Starts made), then LateUpdate (the camera
+    /// fits and skies that follow it) of the components just started, and the destructions their Start asked for.
+    /// Their first Update comes with the next frame, as it would have.
+    /// </summary>
+    internal void PrepareNewScene()
+    {
+        var started = new List<Component>();
+        // Objects made by a Start (a ring's buttons) start too, so they are in the first drawing; a few rounds at most.
+        for (int round = 0, before = -1; round < 8 && started.Count != before; round++)
+        {
+            before = started.Count;
+            RunStarts(started);
+        }
+        foreach (var c in started)
+            if (!c.IsDestroyed && Overrides(c).lateUpdate && c.isActiveAndEnabled && c.gameObject.IsLive) Call(c, static x => x.InvokeLateUpdate());
+        RunEndOfFrameDestroys();
     }
 
     internal void RunLateUpdate()

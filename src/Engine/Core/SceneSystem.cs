@@ -19,6 +19,10 @@ public sealed class SceneSystem
     public Scene activeScene { get; private set; }
     public event Action<Scene>? sceneLoaded;
     public event Action<Scene>? sceneUnloaded;
+    /// <summary>After a scene made at the end of a frame has run its Start, before it is first drawn.</summary>
+    public event Action<Scene>? scenePrepared;
+
+    internal void RaiseScenePrepared() => scenePrepared?.Invoke(activeScene);
 
     internal SceneSystem(World world)
     {
@@ -72,8 +76,8 @@ public sealed class SceneSystem
             throw new ArgumentException($"Scene '{name}' is not registered; known scenes: {string.Join(", ", _builders.Keys)}.", nameof(name));
     }
 
-    /// <summary>Runs at the end of the frame: background loads advance, then at most one switch happens.</summary>
-    internal void EndOfFrame()
+    /// <summary>Runs at the end of the frame: background loads advance, then at most one switch happens; true when one did.</summary>
+    internal bool EndOfFrame()
     {
         SceneLoadOperation? activating = null;
         foreach (var op in _loading)
@@ -88,12 +92,15 @@ public sealed class SceneSystem
             activating.progress = 1f;
             activating.isDone = true;
             activating.RaiseCompleted();
+            return true;
         }
-        else if (_pendingSwitch is { } name)
+        if (_pendingSwitch is { } name)
         {
             _pendingSwitch = null;
             SwitchTo(name);
+            return true;
         }
+        return false;
     }
 
     void SwitchTo(string name)

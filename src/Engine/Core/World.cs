@@ -93,7 +93,7 @@ public sealed class World
     /// <summary>
     /// One frame, in this order: clock; input; UI hit-test (with pointer capture); gestures; async
     /// continuations (awaits, delays, next-frame waits); Start and Update; tweens and animators; LateUpdate;
-    /// deferred destruction and the scene switch; drawing; audio and video pumping.
+    /// deferred destruction and the scene switch (a new scene's Start, before it is drawn); drawing; audio and video pumping.
     /// </summary>
     public void Tick(double deltaSeconds)
     {
@@ -109,7 +109,12 @@ public sealed class World
         RunPhase(FramePhase.Animate);
         Lifecycle.RunLateUpdate();
         Lifecycle.RunEndOfFrameDestroys();
-        Scenes.EndOfFrame();
+        // A new scene's Start runs before its first drawing, so no frame shows it unprepared.
+        if (Scenes.EndOfFrame())
+        {
+            Lifecycle.PrepareNewScene();
+            Scenes.RaiseScenePrepared();
+        }
         Lifecycle.Compact();
         RunPhase(FramePhase.Render);
         RunPhase(FramePhase.Media);

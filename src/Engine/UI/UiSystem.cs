@@ -25,6 +25,8 @@ public sealed class UiSystem
         world.AddSystem(FramePhase.UiHitTest, new HitTestPhase(this));
         // Layout again after updates and tweens, so drawing (which only reads) sees this frame's rectangles.
         world.AddSystem(FramePhase.Animate, new LayoutPhase(this));
+        // A scene switched in at the end of the frame is drawn in that frame: its canvases are fitted first.
+        world.Scenes.scenePrepared += _ => UpdateLayout();
         RenderPipeline.Of(world).AddContributor(new UiRenderer(this, world));
         FingerInput.Of(world).isOverGui = IsPointerOverGui;
     }

@@ -84,17 +84,7 @@ public partial class ColoringBookManager : Behaviour
 
     void OnFingerDown(TouchInfo info)
     {
-        int best = 0;
-        foreach (var hit in info.hitObjects)
-        {
-            // Only paintable layers carry colliders here; anything else without a renderer is passed over.
-            if (hit.GetComponent<SpriteRenderer>() is not { } r) continue;
-            if (r.sortingOrder > best)
-            {
-                activePaintableLayer = hit;
-                best = r.sortingOrder;
-            }
-        }
+        if (PaintHelper.LayerUnderPress(info) is { } layer) activePaintableLayer = layer;
     }
 
     void OnFingerHeld(TouchInfo info)

@@ -60,20 +60,9 @@ public partial class ColoringManager : Behaviour
 
     void OnFingerDown(TouchInfo info)
     {
-        // The routing hands on every press, controls' too; a finger that went down on a control belongs to it,
-        // or picking a colour would leave a dot of the old one on the cloth under the swatch.
-        if (info.finger.startedOverGui || info.hitObjects.Length == 0) return;
-        int best = 0;
-        foreach (var hit in info.hitObjects)
-        {
-            if (hit.GetComponent<SpriteRenderer>() is not { } r) continue;
-            if (r.sortingOrder > best)
-            {
-                activePaintableLayer = hit;
-                best = r.sortingOrder;
-            }
-        }
-        activePaintableLayer?.GetComponent<PaintManager>()?.paintObject.OnPointerDown(info.finger.screenPosition, 1f);
+        if (PaintHelper.LayerUnderPress(info) is not { } layer) return;
+        activePaintableLayer = layer;
+        layer.GetComponent<PaintManager>()?.paintObject.OnPointerDown(info.finger.screenPosition, 1f);
     }
 
     void OnFingerHeld(TouchInfo info)

@@ -8,12 +8,33 @@ namespace Hollowbay.ColoringBook;
 /// <summary>
 /// The reusable steps of making a layered picture paintable: a paint surface that a finger hits exactly
 /// where its region is, a blank sprite, a sprite copied out of its atlas, and a layer that shows a sprite
-/// through what was painted. It keeps nothing; every result is a new object owned by the scene.
+/// through what was painted; and which layer a press paints. It keeps nothing; every result is a new object
+/// owned by the scene.
 /// </summary>
 public class PaintHelper
 {
     public const float BrushHardness = -1.5f;
     public const float BrushSize = 1.2f;
+
+    /// <summary>
+    /// The paintable layer a finger that just went down paints: the topmost region under it, or null when none
+    /// is. A finger that went down on a control belongs to the control: the routing hands such presses on to
+    /// the screen too, and picking a pen must not leave paint on the picture under it.
+    /// </summary>
+    public static GameObject? LayerUnderPress(TouchInfo info)
+    {
+        if (info.finger.startedOverGui) return null;
+        GameObject? top = null;
+        int best = 0;
+        foreach (var hit in info.hitObjects)
+        {
+            // Only paintable layers carry colliders here; anything else without a renderer is passed over.
+            if (hit.GetComponent<SpriteRenderer>() is not { } r || r.sortingOrder <= best) continue;
+            top = hit;
+            best = r.sortingOrder;
+        }
+        return top;
+    }
 
     /// <summary>A new object at <paramref name="position"/> whose sprite renderer shows a paint surface of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public GameObject getPaintableLayer(Sprite sprite, string name, Vector3 position, int width, int height, float pixelPerUnit)

@@ -31,17 +31,22 @@ public static class StartupRehearsal
     {
         if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         var state = world.PerWorld(typeof(StartupRehearsal), static () => new State());
-        state.rehearsal ??= Rehearse(world.App.assetsPath);
+        state.rehearsal ??= Rehearse(world.App.assetsPath, out _);
     }
 
-    /// <summary>The rehearsal on a thread of its own; true once it reached the main menu, false when anything stopped it.</summary>
-    internal static Task<bool> Rehearse(string assetsPath)
+    /// <summary>
+    /// The rehearsal on a thread of its own; true once it reached the main menu, false when anything stopped it.
+    /// <paramref name="dataFolder"/> is the folder it makes for itself and removes before it ends.
+    /// </summary>
+    internal static Task<bool> Rehearse(string assetsPath, out string dataFolder)
     {
+        var dataDir = Path.Combine(DataFolders, OwnFolderPrefix + Guid.NewGuid().ToString("N"));
+        dataFolder = dataDir;
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
             bool reached = false;
-            try { reached = Run(assetsPath); }
+            try { reached = Run(assetsPath, dataDir); }
             catch (Exception) { }
             finally { done.SetResult(reached); }
         })
@@ -64,9 +69,8 @@ public static class StartupRehearsal
     /// <summary>How this process's rehearsal folders' names begin: other apps running at once rehearse in the same place.</summary>
     internal static string OwnFolderPrefix => $"{Environment.ProcessId}-";
 
-    static bool Run(string assetsPath)
+    static bool Run(string assetsPath, string dataDir)
     {
-        var dataDir = Path.Combine(DataFolders, OwnFolderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         try
         {

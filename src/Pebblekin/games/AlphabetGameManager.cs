@@ -29,6 +29,18 @@ public class AlphabetGameManager : Behaviour
     public GameObject? activeAnimalName;
     public bool inTransition = false;
 
+    /// <summary>Seconds between two waves of the letters beckoning while nothing has been pressed yet.</summary>
+    public float beckonPeriod = 4.5f;
+    /// <summary>Seconds from one letter's beckon to the next one's along the row.</summary>
+    public float beckonStagger = 0.12f;
+    /// <summary>Seconds before the first wave: the scene fades in over about this long.</summary>
+    public float beckonDelay = 0.9f;
+
+    readonly List<Animator> _letterAnimators = new();
+    bool _pressed;
+    float _beckonClock, _waveStart;
+    int _beckonIndex;
+
     /// <summary>Where the letter stands on the stage, from the stage's centre.</summary>
     public static readonly Vector3 LetterPosition = new(-145, 135, 0);
 
@@ -62,8 +74,10 @@ public class AlphabetGameManager : Behaviour
             var background = button.GetComponent<LetterButtonData>()?.Background;
             var animator = button.GetComponent<Animator>();
             var variant = a;
+            if (animator is not null) _letterAnimators.Add(animator);
             button.GetComponent<Button>()?.onClick.AddListener(() =>
             {
+                _pressed = true;
                 animator?.SetTrigger("Select");
                 SwitchAnimal(variant.prefabPath, background, variant.letter, variant.animalName);
             });
@@ -106,6 +120,8 @@ public class AlphabetGameManager : Behaviour
                 activeAnimalName = StageCopy(animalNameUIText, stage, Vector3.Zero);
                 SetText(activeLetter, Letter.ToString());
                 SetText(activeAnimalName, AnimalNameText);
+                foreach (var touchable in new[] { activeAnimal, activeLetter, activeAnimalName })
+                    touchable?.GetComponent<StageTap>()?.onTap.AddListener(OnStageTapped);
                 PlaySound();
             }
             finally
@@ -128,6 +144,34 @@ public class AlphabetGameManager : Behaviour
     static void SetText(GameObject? target, string value)
     {
         if (target?.GetComponentInChildren<Text>(true) is { } text) text.text = value;
+    }
+
+    /// <summary>
+    /// Until the first letter is pressed the stage is empty, so the letters beckon in a wave along the row,
+    /// the first one as soon as the scene has faded in, to show where to tap.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_pressed || _letterAnimators.Count == 0) return;
+        if (_beckonClock == 0) _waveStart = beckonDelay;
+        _beckonClock += Time.deltaTime;
+        while (_beckonClock >= _waveStart + _beckonIndex * beckonStagger)
+        {
+            _letterAnimators[_beckonIndex].Play("Beckon");
+            if (++_beckonIndex < _letterAnimators.Count) continue;
+            _beckonIndex = 0;
+            _waveStart += beckonPeriod;
+        }
+    }
+
+    /// <summary>A touch on the animal, its letter or its name: the animal hops, the letter jumps and the sound plays again.</summary>
+    void OnStageTapped()
+    {
+        // While a change is under way the animal on stage is leaving: it no longer answers.
+        if (inTransition || !activeAnimal.Exists()) return;
+        activeAnimal?.GetComponent<Animator>()?.Play("Hop");
+        if (activeLetter.Exists()) activeLetter?.GetComponent<Animator>()?.Play("Hop");
+        PlaySound();
     }
 
     public void PlaySound()

@@ -31,6 +31,8 @@ public partial class ButtonsLayerManager : Behaviour
     public Vector3 cameraPosition;
     public bool isMusicLayer;
     public int cancelDragAnimationId = 0;
+    /// <summary>Where the ring stood at the last visit to the menu; it starts there and keeps it up to date.</summary>
+    public RingPlace? place;
 
     protected override void Start() => SetUp();
 
@@ -44,14 +46,21 @@ public partial class ButtonsLayerManager : Behaviour
                 var cache = VideoCacheManager.Instance;
                 var clips = cache?.GetClips() ?? new List<VideoClip>();
                 buttonItems = clips.Select(c => new MainMenuButton { isMainButton = false, videoClip = c, buttonPrefab = videoButtonPrefab }).ToArray();
-                // Back from the player, the ring stands at the clip last played rather than at the first one.
-                activeButtonIndex = Math.Max(0, clips.FindIndex(c => ReferenceEquals(c, cache?.activeClip)));
+                // Back from the player, the ring stands at the clip last played rather than at the first one;
+                // with no clip played since the ring was last turned, at the clip it was turned to.
+                var played = cache?.activeClip;
+                int index = clips.FindIndex(c => ReferenceEquals(c, played));
+                if (place is { topClip: { } top } && ReferenceEquals(place.playedClip, played) && clips.FindIndex(c => ReferenceEquals(c, top)) is >= 0 and var kept)
+                    index = kept;
+                activeButtonIndex = Math.Max(0, index);
                 RenderButtons();
             }
             else if (buttonItems.Length > 0)
             {
+                if (place?.buttonIndex is { } kept) activeButtonIndex = getButtonIndex(kept, 0);
                 RenderButtons();
             }
+            RememberPlace();
         }
         catch (Exception e)
         {
@@ -60,6 +69,15 @@ public partial class ButtonsLayerManager : Behaviour
     }
 
     public bool isEmpty => buttonItems.Length == 0;
+
+    void RememberPlace()
+    {
+        if (place is null || isEmpty) return;
+        place.buttonIndex = activeButtonIndex;
+        if (!isMusicLayer) return;
+        place.topClip = buttonItems[activeButtonIndex].videoClip;
+        place.playedClip = VideoCacheManager.Instance?.activeClip;
+    }
 
     public void RenderButtons()
     {
@@ -126,6 +144,7 @@ public partial class ButtonsLayerManager : Behaviour
         if (curentSnapAngle == 360f) curentSnapAngle = 0;
         activeButtonIndex += 1;
         if (activeButtonIndex == buttonItems.Length) activeButtonIndex = 0;
+        RememberPlace();
         Tweens.RotateZ(gameObject, curentSnapAngle, TurnDuration).SetCurve(turnEasing).SetOnComplete(() =>
         {
             int last = renderedButtons.Length - 1;
@@ -148,6 +167,7 @@ public partial class ButtonsLayerManager : Behaviour
         if (curentSnapAngle == -360f) curentSnapAngle = 0;
         activeButtonIndex -= 1;
         if (activeButtonIndex < 0) activeButtonIndex = buttonItems.Length - 1;
+        RememberPlace();
         Tweens.RotateZ(gameObject, curentSnapAngle, TurnDuration).SetCurve(turnEasing).SetOnComplete(() =>
         {
             int last = renderedButtons.Length - 1;

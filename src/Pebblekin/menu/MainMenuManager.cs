@@ -36,6 +36,9 @@ public partial class MainMenuManager : Behaviour
 
     ButtonsLayerManager? activeRing => activeButtonLayer?.GetComponent<ButtonsLayerManager>();
 
+    /// <summary>The camera is flying to another ring; taps wait for it to arrive.</summary>
+    public bool isChangingRing => Camera.main is { } camera && Tweens.IsTweening(camera.gameObject);
+
     protected override void Start()
     {
         // Awaits nothing; an error ends the set-up with one log line and leaves the later steps undone.
@@ -55,8 +58,16 @@ public partial class MainMenuManager : Behaviour
 
     void InitButtonLayers()
     {
+        var places = PersistedSettingsManager.Instance?.ringPlaces;
         for (int i = 0; i < buttonLayers.Length; i++)
-            if (buttonLayers[i] is { } template) buttonLayers[i] = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        {
+            if (buttonLayers[i] is not { } template) continue;
+            var ring = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            buttonLayers[i] = ring;
+            // Each ring comes back turned to the button the child left it at, not to its first one.
+            if (places is not null && ring.GetComponent<ButtonsLayerManager>() is { } layer)
+                layer.place = places.TryGetValue(i, out var place) ? place : places[i] = new RingPlace();
+        }
     }
 
     public void setActiveButtonLayer(int index, bool animated)
@@ -157,6 +168,8 @@ public partial class MainMenuManager : Behaviour
     void OnTap(TouchInfo touch)
     {
         isDragging = false;
+        // A double tap on a ring's button would otherwise act on the next ring before the child has seen it.
+        if (isChangingRing) return;
         if (touch.hitObjects.Length > 0 && touch.hitObjects[0].GetComponent<ButtonManager>() is not null)
             HandleButtonTap(touch.hitObjects[0]);
     }

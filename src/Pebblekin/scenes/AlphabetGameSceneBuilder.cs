@@ -42,13 +42,14 @@ public static class AlphabetGameSceneBuilder
         var canvas = UiObjects.CreateCanvas(CanvasName, new Vector2(2436, 1125), 0.5f, sortingOrder: 1);
         var safeArea = UiObjects.Create("SafeAreaPanel", canvas.transform);
         safeArea.Stretch();
-        BuildLetterRow(safeArea);
         var stage = UiObjects.Create("StagePanel", safeArea);
         stage.Stretch();
         stage.offsetMin = new Vector2(0, RowHeight);
         // The letter, the animal and the name need about this much room; a narrow window gets them smaller.
         stage.gameObject.AddComponent<StageFit>().designSize = new Vector2(1600, 760);
         var container = UiObjects.Create("AnimalContainer", stage, Vector2.Zero);
+        // The row comes after the stage, so it lies on top: an animal that can be touched never takes a press meant for a letter.
+        BuildLetterRow(safeArea);
 
         var fx = Group("SoundFX");
         foreach (var (_, name) in Animals)
@@ -111,11 +112,24 @@ public static class AlphabetGameSceneBuilder
         controller.AddState("Idle", new AnimationClip("Idle")
             .SetCurve("LetterText", typeof(Transform), "localScale.x", Smooth((0, 1)))
             .SetCurve("LetterText", typeof(Transform), "localScale.y", Smooth((0, 1)))
+            .SetCurve("", typeof(Transform), "localScale.x", Smooth((0, 1)))
+            .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1)))
             .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0))));
         controller.AddState("Select", new AnimationClip("Select")
             .SetCurve("LetterText", typeof(Transform), "localScale.x", Smooth((0, 1), (0.12f, 1.35f), (0.3f, 0.92f), (0.45f, 1)))
             .SetCurve("LetterText", typeof(Transform), "localScale.y", Smooth((0, 1), (0.12f, 1.35f), (0.3f, 0.92f), (0.45f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.x", Smooth((0, 1), (0.12f, 1.06f), (0.45f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1), (0.12f, 1.06f), (0.45f, 1)))
             .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0), (0.1f, 9), (0.2f, -7), (0.3f, 4), (0.45f, 0))))
+            .AddExitTransition("Idle");
+        // While nothing has been pressed yet, the letters beckon in turn: a small hop of the letter and a nod of the tile.
+        // While nothing has been pressed yet, the letters beckon in turn: the tile swells and nods, the letter jumps.
+        controller.AddState("Beckon", new AnimationClip("Beckon")
+            .SetCurve("LetterText", typeof(Transform), "localScale.x", Smooth((0, 1), (0.18f, 1.3f), (0.4f, 0.94f), (0.6f, 1)))
+            .SetCurve("LetterText", typeof(Transform), "localScale.y", Smooth((0, 1), (0.18f, 1.3f), (0.4f, 0.94f), (0.6f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.x", Smooth((0, 1), (0.18f, 1.1f), (0.4f, 0.97f), (0.6f, 1)))
+            .SetCurve("", typeof(Transform), "localScale.y", Smooth((0, 1), (0.18f, 1.1f), (0.4f, 0.97f), (0.6f, 1)))
+            .SetCurve("", typeof(Transform), "localEulerZ", Smooth((0, 0), (0.15f, -8), (0.35f, 6), (0.6f, 0))))
             .AddExitTransition("Idle");
         controller.AddAnyStateTransition("Select", "Select");
         controller.defaultState = "Idle";
@@ -151,7 +165,8 @@ public static class AlphabetGameSceneBuilder
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = Vector2.Zero;
         var body = UiObjects.Create("Plate", rt, size, offset);
-        OverlayBuilder.Picture(body, plate, OverlayBuilder.Cream).raycastTarget = false;
+        OverlayBuilder.Picture(body, plate, OverlayBuilder.Cream);
+        root.AddComponent<StageTap>();
         var label = UiObjects.Create("Text", body);
         label.Stretch();
         label.anchoredPosition = textNudge;
@@ -173,17 +188,17 @@ public static class AlphabetGameSceneBuilder
         rt.sizeDelta = Vector2.Zero;
         var picture = UiObjects.Create("Picture", rt, new Vector2(640, 640), new Vector2(330, 10));
         var image = OverlayBuilder.Picture(picture, "Sprites/Animals/" + file, OverlayBuilder.Cream);
-        image.raycastTarget = false;
         image.preserveAspect = true;
+        root.AddComponent<StageTap>();
         var source = root.AddComponent<AudioSource>();
         source.clip = Resources.Load<AudioClip>("Sounds/Animals/" + file);
         source.outputAudioMixerGroup = fx;
-        root.AddComponent<Animator>().runtimeAnimatorController = StageAnimations(file, "Picture", 0f);
+        root.AddComponent<Animator>().runtimeAnimatorController = StageAnimations(file, "Picture", 0f, hopsUp: true);
         return root;
     }
 
     /// <summary>Comes on with a bounce (after <paramref name="delay"/>), bobs while on stage, and shrinks away on "Exit".</summary>
-    static AnimatorController StageAnimations(string name, string part, float delay)
+    static AnimatorController StageAnimations(string name, string part, float delay, bool hopsUp = false)
     {
         var controller = new AnimatorController(name);
         float d = delay;
@@ -195,6 +210,14 @@ public static class AlphabetGameSceneBuilder
             .SetCurve(part, typeof(Transform), "localScale.x", Smooth((0, 1), (1.2f, 1.03f), (2.4f, 1)))
             .SetCurve(part, typeof(Transform), "localScale.y", Smooth((0, 1), (1.2f, 0.97f), (2.4f, 1)))
             .SetCurve(part, typeof(Transform), "localEulerZ", Smooth((0, 0), (0.6f, 2), (1.8f, -2), (2.4f, 0))));
+        // A touch on the stage: a squashed hop up and back, then the bobbing again.
+        var hop = new AnimationClip("Hop")
+            .SetCurve(part, typeof(Transform), "localScale.x", Smooth((0, 1), (0.08f, 1.12f), (0.2f, 0.94f), (0.42f, 1.06f), (0.55f, 1)))
+            .SetCurve(part, typeof(Transform), "localScale.y", Smooth((0, 1), (0.08f, 0.86f), (0.2f, 1.1f), (0.42f, 0.95f), (0.55f, 1)))
+            .SetCurve(part, typeof(Transform), "localEulerZ", Smooth((0, 0), (0.2f, -6), (0.4f, 3), (0.55f, 0)));
+        // Only the animal leaves the ground: its root stands at the container's origin, the texts' roots elsewhere.
+        if (hopsUp) hop.SetCurve("", typeof(Transform), "localPosition.y", Smooth((0, 0), (0.08f, 0), (0.24f, 70), (0.42f, 0), (0.48f, -6), (0.55f, 0)));
+        controller.AddState("Hop", hop).AddExitTransition("Idle");
         controller.AddState("Exit", new AnimationClip("Exit")
             .SetCurve(part, typeof(Transform), "localScale.x", Smooth((0, 1), (0.15f, 1.1f), (0.6f, 0)))
             .SetCurve(part, typeof(Transform), "localScale.y", Smooth((0, 1), (0.15f, 1.1f), (0.6f, 0)))

@@ -17,6 +17,7 @@ public static class OverlayBuilder
     public const string Curtain = "Curtain";
     public const string SettingsPanel = "SettingsPanel";
     public const string SettingsExitButton = "SettingsExitButton";
+    public const string SettingsBackdrop = "SettingsBackdrop";
     public const string StudioLogo = "StudioLogo";
     public const string MusicSlider = "MusicSlider";
     public const string SoundFXSlider = "SoundFXSlider";
@@ -86,10 +87,13 @@ public static class OverlayBuilder
     {
         var panelRoot = UiObjects.Create(SettingsPanel, root);
         panelRoot.Stretch();
-        // The dim backdrop takes every touch, so nothing behind the open panel reacts.
-        var backdrop = UiObjects.Create("Backdrop", panelRoot);
+        // The dim backdrop takes every touch, so nothing behind the open panel reacts; a tap on it closes the panel.
+        var backdrop = UiObjects.Create(SettingsBackdrop, panelRoot);
         backdrop.Stretch();
-        backdrop.gameObject.AddComponent<Image>().color = new Color(Ink.r, Ink.g, Ink.b, 0.55f);
+        var dim = backdrop.gameObject.AddComponent<Image>();
+        dim.color = new Color(Ink.r, Ink.g, Ink.b, 0.55f);
+        // No pressed look: the whole window darkening under the finger would read as a fault.
+        backdrop.gameObject.AddComponent<Button>();
 
         var body = UiObjects.Create("Panel", panelRoot, new Vector2(1400, 900));
         Picture(body, "Sprites/Settings/Panel", Cream);
@@ -121,6 +125,7 @@ public static class OverlayBuilder
         manager.soundFXSlider = fxSlider.gameObject;
         manager.versionText = version.gameObject;
         manager.backgroundPanel = body.gameObject;
+        manager.backdrop = backdrop.gameObject;
         return manager;
     }
 

@@ -20,6 +20,8 @@ public class SettingsPanelManager : Behaviour
     public GameObject? soundFXSlider;
     public GameObject? versionText;
     public GameObject? backgroundPanel;
+    /// <summary>The dim cover around the panel: a tap on it closes the panel as the close button does.</summary>
+    public GameObject? backdrop;
     /// <summary>The in-app log console the logo opens; found in the scene when not set.</summary>
     public GameObject? logConsole;
     public GameEvent onShown = new();
@@ -40,6 +42,8 @@ public class SettingsPanelManager : Behaviour
         if (versionText?.GetComponent<Text>() is { } text) text.text = "v." + Application.version;
         tessalineLogo?.GetComponent<Button>()?.onClick.AddListener(OnLogoClicked);
         exitButton?.GetComponent<Button>()?.onClick.AddListener(OnExitClicked);
+        // A child taps beside a pop-up to be rid of it; the close button alone is a small target to find.
+        backdrop?.GetComponent<Button>()?.onClick.AddListener(OnExitClicked);
         music?.onValueChanged.AddListener(OnMusicSliderChanged);
         soundFX?.onValueChanged.AddListener(OnSoundFXSliderChanged);
     }

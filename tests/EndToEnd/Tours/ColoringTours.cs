@@ -106,9 +106,9 @@ public class ColoringTours(ITestOutputHelper output)
             }
         }
         s.AppendLine("wait 0.8\nscreenshot {out}/5-cheer.png\ndump-scene {out}/5-cheer.json");
-        // The cheer lasts three seconds; then the back button leads home, and the coloring button to the gallery again.
+        // The cheer lasts three seconds; then the back button leads home, where the main ring still stands at the
+        // coloring button, which leads to the gallery again.
         s.AppendLine("wait 3.5\nscreenshot {out}/6-painted.png\nclick BackButton\nwait-scene MainMenu 20\nwait 3");
-        for (int t = 0; t < 3; t++) s.AppendLine("swipe 900 330 300 330\nwait 1.5");
         s.AppendLine("tap 640 300\nwait-scene Gallery 20\nwait 2.5\nscreenshot {out}/7-back-in-the-gallery.png\ndump-scene {out}/7-back-in-the-gallery.json\nquit");
         return s.ToString();
     }

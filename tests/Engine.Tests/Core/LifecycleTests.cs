@@ -18,11 +18,12 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Start", "a.Update", "a.LateUpdate" }, journal);
         journal.Clear();
         t.host.Step();
-        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, journal);
+        // The new scene is drawn in the frame it was switched in, so its Start and LateUpdate come first; its Update next frame.
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy", "b.Start", "b.LateUpdate" }, journal);
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
         journal.Clear();
         t.host.Step();
-        Assert.Equal(new[] { "b.Start", "b.Update", "b.LateUpdate" }, journal);
-        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { "b.Update", "b.LateUpdate" }, journal);
     }
 
     [Fact]

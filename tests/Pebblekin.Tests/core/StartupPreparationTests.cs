@@ -104,17 +104,14 @@ public class StartupPreparationTests
         using var app = App();
         var scene = app.world.Scenes.activeScene;
         int linesBefore = app.log.Count;
-        // Only this process's folders: apps started by other tests at the same time rehearse there too.
-        string[] Own() => Directory.Exists(StartupRehearsal.DataFolders)
-            ? Directory.GetDirectories(StartupRehearsal.DataFolders, StartupRehearsal.OwnFolderPrefix + "*") : Array.Empty<string>();
-        var before = Own().ToHashSet();
 
-        var rehearsal = StartupRehearsal.Rehearse(AppRunner.AssetsFolder());
+        var rehearsal = StartupRehearsal.Rehearse(AppRunner.AssetsFolder(), out var folder);
         Assert.True(app.host.RunUntil(() => rehearsal.IsCompleted, 60), "the rehearsal did not end");
         Assert.True(await rehearsal, "the rehearsal did not reach the main menu");
 
-        var after = Own();
-        Assert.DoesNotContain(after, d => !before.Contains(d));
+        // Only its own folder: other tests' apps rehearse beside it in the same place at the same time.
+        Assert.StartsWith(Path.Combine(StartupRehearsal.DataFolders, StartupRehearsal.OwnFolderPrefix), folder);
+        Assert.False(Directory.Exists(folder), "the rehearsal left its folder behind");
         Assert.Equal(linesBefore, app.log.Count);
         Assert.Same(app.world, World.Current);
         Assert.Same(scene, app.world.Scenes.activeScene);

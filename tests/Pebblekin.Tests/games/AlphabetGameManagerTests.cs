@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hollowbay.Engine;
 using Hollowbay.Engine.Animation;
+using Hollowbay.Engine.Audio;
+using Hollowbay.Engine.Input;
 using Hollowbay.Engine.UI;
 using Pebblekin.Scenes;
 
@@ -163,6 +165,86 @@ public class AlphabetGameManagerTests
         Assert.True(source.isPlaying);
         w.game.activityUI!.GetComponent<ActivityUIManager>()!.onBackButtonClicked.Invoke();
         Assert.False(source.isPlaying);
+    }
+
+    /// <summary>A sound device that counts what it is asked to play.</summary>
+    sealed class CountingDevice : IAudioDevice
+    {
+        public readonly List<string> played = new();
+        public bool isReady => true;
+        public AudioClip? LoadClip(string path) => null;
+        public IAudioVoice? CreateVoice(AudioClip clip) => new Voice(this, clip.name);
+
+        sealed class Voice(CountingDevice device, string name) : IAudioVoice
+        {
+            public double? playedSeconds => null;
+            public void Play(double fromSeconds) => device.played.Add(name);
+            public void Pause() { }
+            public void Resume() { }
+            public void Stop() { }
+            public void Seek(double seconds) { }
+            public void SetVolume(float volume) { }
+            public void SetLoop(bool loop) { }
+            public void Update() { }
+            public void Dispose() { }
+        }
+    }
+
+    [Fact]
+    public void A_finger_on_the_animal_or_its_letter_makes_it_hop_and_say_its_sound_again_in_the_frame_of_the_touch()
+    {
+        using var w = new AlphabetWorld();
+        var device = new CountingDevice();
+        w.world.SetService<IAudioDevice>(device);
+        var finger = FingerInput.Of(w.world).scripted;
+        w.Press('F');
+        w.app.host.Advance(1.0);
+        Assert.Single(device.played);
+        var fox = w.game.activeAnimal!;
+        var rest = fox.transform.localPosition;
+
+        foreach (var part in new[] { (RectTransform)fox.transform.Find("Picture")!, (RectTransform)w.game.activeLetter!.transform.Find("Plate")! })
+        {
+            int before = device.played.Count;
+            finger.Tap(ScreenRects.Of(part).center);
+            Assert.True(w.app.host.RunUntil(() => AlphabetWorld.State(fox) == "Hop", 1), $"the fox did not hop at a touch on its {part.name}");
+            Assert.Equal(before + 1, device.played.Count);
+            Assert.Equal("Hop", AlphabetWorld.State(w.game.activeLetter));
+            w.app.host.Advance(0.12);
+            Assert.True(fox.transform.localPosition.Y > rest.Y + 10, "the fox did not leave the ground");
+            w.app.host.Advance(1.0);
+            Assert.Equal("Idle", AlphabetWorld.State(fox));
+            Assert.Equal(rest, fox.transform.localPosition);
+        }
+
+        // A fox already leaving for the next letter no longer answers.
+        w.Press('G');
+        int sounds = device.played.Count;
+        finger.Tap(ScreenRects.Of((RectTransform)fox.transform.Find("Picture")!).center);
+        w.app.host.Advance(0.2);
+        Assert.Equal("Exit", AlphabetWorld.State(fox));
+        Assert.Equal(sounds, device.played.Count);
+    }
+
+    [Fact]
+    public void Until_the_first_press_the_letters_beckon_in_a_wave_once_the_scene_has_faded_in_and_then_they_stop()
+    {
+        using var w = new AlphabetWorld();
+        w.app.host.Advance(w.game.beckonDelay - 0.1);
+        Assert.All(w.Buttons(), b => Assert.Equal("Idle", AlphabetWorld.State(b)));
+        w.app.host.Advance(0.15);
+        Assert.Equal("Beckon", AlphabetWorld.State(w.Button('A')));
+        Assert.Equal("Idle", AlphabetWorld.State(w.Button('F')));
+        w.app.host.Advance(5 * w.game.beckonStagger);
+        Assert.Equal("Beckon", AlphabetWorld.State(w.Button('F')));
+        // The wave comes round again while the stage stays empty.
+        w.app.host.Advance(w.game.beckonPeriod - 5 * w.game.beckonStagger);
+        Assert.Null(w.game.activeAnimal);
+        Assert.Equal("Beckon", AlphabetWorld.State(w.Button('A')));
+
+        w.Press('B');
+        w.app.host.Advance(w.game.beckonPeriod * 2);
+        Assert.All(w.Buttons(), b => Assert.Equal("Idle", AlphabetWorld.State(b)));
     }
 
     public static readonly TheoryData<int, int> Shapes = MemoryGameLayoutTests.Shapes;

@@ -46,16 +46,48 @@ public class ButtonManagerTests
     public void A_tap_while_the_thumbnail_loads_does_nothing()
     {
         using var w = new VideoButtonWorld();
-        var clip = w.Clip();
-        var init = w.button.Init(clip);
-        Assert.Equal("Happy Ducks", w.titleText);
-        Assert.Null(w.button.videoClip);
-        w.button.Hit();
-        Assert.True(w.app.host.RunUntil(() => init.IsCompleted, 120));
-        w.app.host.StepFrames(5);
-        Assert.Equal(0, w.videoRequests);
-        Assert.False(w.button.isDownloading);
-        Assert.Same(clip, w.button.videoClip);
+        // The decoder is held until after the tap, so the tap always lands while the picture is still loading.
+        var held = new HeldCodec(w.world.GetService<IImageCodec>()!);
+        w.world.SetService<IImageCodec>(held);
+        try
+        {
+            var clip = w.Clip();
+            var init = w.button.Init(clip);
+            Assert.Equal("Happy Ducks", w.titleText);
+            Assert.True(w.app.host.RunUntil(() => held.waiting, 120), "the thumbnail never reached the decoder");
+            w.button.Hit();
+            w.app.host.StepFrames(5);
+            Assert.False(init.IsCompleted);
+            Assert.Null(w.button.videoClip);
+            Assert.Equal(0, w.videoRequests);
+            Assert.False(w.button.isDownloading);
+
+            held.Release();
+            Assert.True(w.app.host.RunUntil(() => init.IsCompleted, 120), "the thumbnail did not load");
+            w.app.host.StepFrames(5);
+            Assert.Equal(0, w.videoRequests);
+            Assert.False(w.button.isDownloading);
+            Assert.Same(clip, w.button.videoClip);
+        }
+        finally { held.Release(); }
+    }
+
+    /// <summary>A decoder that keeps every picture back until the test lets them through.</summary>
+    sealed class HeldCodec(IImageCodec inner) : IImageCodec
+    {
+        readonly ManualResetEventSlim _gate = new(false);
+        volatile bool _waiting;
+        public bool waiting => _waiting;
+        public void Release() => _gate.Set();
+
+        public (int width, int height, byte[] rgba)? Decode(ReadOnlySpan<byte> encoded)
+        {
+            _waiting = true;
+            _gate.Wait();
+            return inner.Decode(encoded);
+        }
+
+        public byte[] EncodePng(int width, int height, ReadOnlySpan<byte> rgba) => inner.EncodePng(width, height, rgba);
     }
 
     [Fact]

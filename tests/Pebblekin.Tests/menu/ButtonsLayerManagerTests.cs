@@ -196,7 +196,8 @@ public class ButtonsLayerManagerTests
         }
         // The player moved on from the chosen clip to the next one, and the child went back from there.
         cache.activeClip = cache.localClipsDb.clips[2];
-        var ring = OpenVideoRing(app);
+        var place = new RingPlace();
+        var ring = OpenVideoRing(app, place);
         Assert.True(app.host.RunUntil(() => ring.renderedButtons.Length == 5 && ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 20));
 
         Assert.Equal("c", ring.getActiveButtonItem()!.videoClip!.id);
@@ -206,10 +207,20 @@ public class ButtonsLayerManagerTests
         Assert.True(app.host.RunUntil(() => ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 20));
         Assert.Equal("d", ring.getActiveButtonItem()!.videoClip!.id);
         Assert.Equal(new[] { "b", "c", "d", "a", "b" }, ring.renderedButtons.Select(b => b!.GetComponent<ButtonManager>()!.videoClip!.id));
+
+        // Back in the menu after another activity, with no clip played meanwhile: the clip it was turned to.
+        ring = OpenVideoRing(app, place);
+        Assert.Equal("d", ring.getActiveButtonItem()!.videoClip!.id);
+        // A clip played since (the player went on to "b") takes the top instead.
+        cache.activeClip = cache.localClipsDb.clips[1];
+        ring = OpenVideoRing(app, place);
+        Assert.Equal("b", ring.getActiveButtonItem()!.videoClip!.id);
+        Assert.True(app.host.RunUntil(() => ring.renderedButtons.All(b => b!.GetComponent<ButtonManager>()!.videoClip is not null), 20));
+        Assert.Equal(new[] { "d", "a", "b", "c", "d" }, ring.renderedButtons.Select(b => b!.GetComponent<ButtonManager>()!.videoClip!.id));
     }
 
     /// <summary>A video ring of the menu's kind, alone in a scene, opened over the clips the catalogue holds.</summary>
-    static ButtonsLayerManager OpenVideoRing(HeadlessApp app)
+    static ButtonsLayerManager OpenVideoRing(HeadlessApp app, RingPlace? place = null)
     {
         ButtonsLayerManager ring = null!;
         app.world.Scenes.Register("Ring", _ =>
@@ -217,8 +228,10 @@ public class ButtonsLayerManagerTests
             ring = new GameObject("VideoRing").AddComponent<ButtonsLayerManager>();
             ring.isMusicLayer = true;
             ring.videoButtonPrefab = RingWorld.Template("VideoButton");
+            ring.place = place;
         });
         app.world.Scenes.LoadSceneNow("Ring");
+        app.host.Step();
         return ring;
     }
 }

@@ -220,5 +220,76 @@ public class MainMenuManagerTests
         Assert.True(source.time >= before);
     }
 
+    [Fact]
+    public void A_tap_while_the_camera_flies_to_a_ring_does_nothing_and_one_after_it_arrived_opens_the_top_book()
+    {
+        using var w = new MenuWorld(activities: new[] { SceneNames.BookReader });
+        w.menu.TurnLeft();
+        w.app.host.Advance(1.1);
+        Assert.Equal("BooksButton(Clone)", w.ring(0).renderedButtons[2]!.name);
+        var books = w.ring(MainMenuSceneBuilder.BookRingIndex);
+        var tap = w.menu.GetComponent<TouchHelper>()!.tapEvent;
+        void TapCover() => tap.Invoke(new TouchInfo(new[] { books.renderedButtons[books.buttonRenderCount]! }, new Hollowbay.Engine.Input.Finger()));
+
+        // A double tap on the books button: the second lands on a cover while the camera is still on its way up.
+        tap.Invoke(new TouchInfo(new[] { w.ring(0).renderedButtons[2]! }, new Hollowbay.Engine.Input.Finger()));
+        Assert.True(w.menu.isChangingRing);
+        w.app.host.Advance(0.4);
+        TapCover();
+        w.app.host.Advance(0.55);
+        Assert.True(w.menu.isChangingRing);
+        TapCover();
+        w.app.host.StepFrames(10);
+        Assert.Equal(SceneNames.MainMenu, w.world.Scenes.activeScene.name);
+        Assert.Null(Hollowbay.BookReader.BookOptions.Instance!.activeBookFile);
+
+        w.app.host.Advance(0.2);
+        Assert.False(w.menu.isChangingRing);
+        TapCover();
+        Assert.True(w.app.host.RunUntil(() => w.world.Scenes.activeScene.name == SceneNames.BookReader, 5));
+        Assert.Same(books.buttonItems[0].bookFile, Hollowbay.BookReader.BookOptions.Instance!.activeBookFile);
+    }
+
+    [Fact]
+    public void After_an_activity_each_ring_stands_at_the_button_the_child_left_it_at()
+    {
+        using var w = new MenuWorld(activities: new[] { SceneNames.BookReader, SceneNames.Gallery, "MemoryGame" });
+        // The main ring turned to Books and on to the book ring, turned once and a book opened.
+        w.menu.TurnLeft();
+        w.app.host.Advance(1.1);
+        w.menu.HandleButtonTap(w.ring(0).renderedButtons[2]!);
+        w.app.host.Advance(1.1);
+        w.menu.TurnLeft();
+        w.app.host.Advance(1.1);
+        var books = w.ring(MainMenuSceneBuilder.BookRingIndex);
+        w.menu.HandleButtonTap(books.renderedButtons[books.buttonRenderCount]!);
+        Assert.True(w.app.host.RunUntil(() => w.world.Scenes.activeScene.name == SceneNames.BookReader, 5));
+
+        // Back from the book, then home: the main ring still shows Books, not its first button.
+        w.world.Scenes.LoadSceneNow(SceneNames.MainMenu);
+        w.app.host.StepFrames(2);
+        Assert.Equal(1, w.ring(MainMenuSceneBuilder.BookRingIndex).activeButtonIndex);
+        ShellClick(w.ui.backButton);
+        w.app.host.Advance(1.1);
+        Assert.Same(w.ring(0).gameObject, w.menu.activeButtonLayer);
+        Assert.Equal(1, w.ring(0).activeButtonIndex);
+        Assert.Equal("BooksButton(Clone)", w.ring(0).renderedButtons[2]!.name);
+
+        // Turned back past the first button to the last, an activity opened from there comes back to it too.
+        w.menu.TurnRight();
+        w.app.host.Advance(1.1);
+        w.menu.TurnRight();
+        w.app.host.Advance(1.1);
+        int last = w.ring(0).buttonItems.Length - 1;
+        Assert.Equal(last, w.ring(0).activeButtonIndex);
+        w.menu.HandleButtonTap(w.ring(0).renderedButtons[2]!);
+        Assert.True(w.app.host.RunUntil(() => w.world.Scenes.activeScene.name != SceneNames.MainMenu, 5));
+        w.world.Scenes.LoadSceneNow(SceneNames.MainMenu);
+        w.app.host.StepFrames(2);
+        Assert.Equal(last, w.ring(0).activeButtonIndex);
+        Assert.Equal(w.ring(0).buttonItems[last].buttonPrefab!.name + "(Clone)", w.ring(0).renderedButtons[2]!.name);
+        Assert.Equal(1, w.ring(MainMenuSceneBuilder.BookRingIndex).activeButtonIndex);
+    }
+
     static void ShellClick(GameObject? button) => button!.GetComponent<Hollowbay.Engine.UI.Button>()!.onClick.Invoke();
 }

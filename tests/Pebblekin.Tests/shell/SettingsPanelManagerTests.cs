@@ -33,6 +33,44 @@ public class SettingsPanelManagerTests
     }
 
     [Fact]
+    public void A_tap_beside_the_panel_closes_it_as_the_close_button_does_and_one_on_it_does_not()
+    {
+        using var w = new ShellWorld();
+        var panel = w.panel;
+        var finger = Hollowbay.Engine.Input.FingerInput.Of(w.world).scripted;
+        void TapAt(float x, float y)
+        {
+            finger.Tap(new Vector2(x, y));
+            Assert.True(w.app.host.RunUntil(() => finger.isIdle, 5));
+            w.app.host.Step();
+        }
+        ShellWorld.Click(w.ui.settingsButton);
+        w.app.host.Advance(0.55);
+        for (int i = 0; i < 3; i++) ShellWorld.Click(panel.tessalineLogo);
+
+        // On the panel's own body, between the version and a slider, and a slider dragged off the panel: it stays.
+        var centre = new Vector2(Hollowbay.Engine.Screen.width / 2f, Hollowbay.Engine.Screen.height / 2f);
+        TapAt(centre.X - 200, centre.Y + 120);
+        finger.Drag(centre + new Vector2(0, -30), new Vector2(40, centre.Y - 30), 0.3);
+        Assert.True(w.app.host.RunUntil(() => finger.isIdle, 5));
+        w.app.host.Advance(1.1);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(Vector3.One, panel.backgroundPanel!.transform.localScale);
+        Assert.Equal(3, panel.logoClicks);
+
+        // In a corner of the dim backdrop: it springs shut over the close button's second and resets the logo's count.
+        int dismissed = 0;
+        panel.onDismissed.AddListener(() => dismissed++);
+        TapAt(40, Hollowbay.Engine.Screen.height - 40);
+        Assert.Equal(0, panel.logoClicks);
+        w.app.host.Advance(0.5);
+        Assert.True(panel.gameObject.activeSelf);
+        w.app.host.Advance(0.55);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.Equal(1, dismissed);
+    }
+
+    [Fact]
     public void Sliders_set_their_levels_and_only_the_music_one_raises_its_event()
     {
         using var w = new ShellWorld();

@@ -50,7 +50,8 @@ public static class ColoringPictureBook
         [Palette.Ocean, Palette.Tangerine, Palette.Sun, Palette.Coral, Palette.Teal, Palette.Grape, Palette.Leaf, Palette.SkyBottom],
         [
             new("water", RoundRect(500, 380, 475, 355, 70), 7),
-            new("weed", Union(Capsule(130, 720, 100, 520, 26), Capsule(190, 720, 230, 560, 22)), 6),
+            // The weeds grow from the tank's floor: cut where the water ends, so they never hang below it.
+            new("weed", Intersect(Union(Capsule(130, 720, 100, 520, 26), Capsule(190, 720, 230, 560, 22)), RoundRect(500, 380, 475, 355, 70)), 6),
             new("tail", Polygon([(660, 380), (870, 230), (870, 530)], 24), 3),
             new("finTop", Polygon([(380, 260), (520, 140), (590, 270)], 18), 3),
             new("finBottom", Polygon([(420, 500), (520, 610), (570, 490)], 16), 3),

@@ -17,6 +17,11 @@ public sealed class ColoringPictures : IForgeStep
     public const int W = 1000, H = 760;
     const float Line = 8f;
 
+    // Where a drawing may reach on its page. The page is fitted by its height to the whole paper sprite, whose
+    // white sheet leaves about 20 px of the page at the top and 35 px at the bottom under its border and shadow;
+    // this box keeps a clear margin inside the sheet on every side.
+    const float SafeLeft = 24, SafeRight = W - 24, SafeTop = 40, SafeBottom = 700;
+
     public sealed record Region(string Name, Sdf Shape, int Colour);
 
     public sealed record Picture(string Name, string About, Rgba[] Palette, Region[] Regions, Sdf? Details = null);
@@ -41,8 +46,37 @@ public sealed class ColoringPictures : IForgeStep
     static string Hex(Rgba c) => $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}";
     static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 
+    /// <summary>
+    /// The picture moved to the middle of the safe box, and shrunk (never grown) when its drawing, outline
+    /// included, would not fit there, so nothing is cut at the page's edge or hidden under the paper's border.
+    /// </summary>
+    public static Picture Placed(Picture p)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        // A coarse scan is enough: the box is widened by the step below.
+        const int Step = 2;
+        for (int y = -100; y < H + 100; y += Step)
+            for (int x = -100; x < W + 100; x += Step)
+            {
+                bool ink = p.Regions.Any(r => r.Shape(x, y) < Line / 2 + 0.5f) || (p.Details is { } d && d(x, y) < 0.5f);
+                if (!ink) continue;
+                x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+            }
+        if (x1 < x0) return p;
+        x0 -= Step; y0 -= Step; x1 += Step; y1 += Step;
+        float k = MathF.Min(1, MathF.Min((SafeRight - SafeLeft) / (x1 - x0), (SafeBottom - SafeTop) / (y1 - y0)));
+        float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2, tx = (SafeLeft + SafeRight) / 2, ty = (SafeTop + SafeBottom) / 2;
+        Sdf Move(Sdf s) => (x, y) => k * s(cx + (x - tx) / k, cy + (y - ty) / k);
+        return p with
+        {
+            Regions = p.Regions.Select(r => r with { Shape = Move(r.Shape) }).ToArray(),
+            Details = p.Details is { } details ? Move(details) : null,
+        };
+    }
+
     public static void Make(Output o, Picture p)
     {
+        p = Placed(p);
         string dir = $"Resources/Coloring/{p.Name}/";
         int n = p.Regions.Length;
         // What shows of region i: its shape less every region drawn above it.
