@@ -66,7 +66,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
             var process = FfmpegProcess.Start(_ffmpeg, args);
             lock (_processLock)
             {
-                if (_cts.IsCancellationRequested) { process.Dispose(); return; }
+                if (_cts.IsCancellationRequested) { ProcessReaper.Dispose(process); return; }
                 _process = process;
             }
             if (probe is not null)
