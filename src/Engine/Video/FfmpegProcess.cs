@@ -128,8 +128,9 @@ internal sealed class FfmpegProcess : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        AppDomain.CurrentDomain.ProcessExit -= OnOurExit;
+        // Killed before the exit hook goes, so an app quitting meanwhile cannot leave the decoder running.
         Kill();
+        AppDomain.CurrentDomain.ProcessExit -= OnOurExit;
         try { _process.WaitForExit(2000); } catch (InvalidOperationException) { }
         _process.Dispose();
     }

@@ -66,7 +66,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
             var process = FfmpegProcess.Start(_ffmpeg, args);
             lock (_processLock)
             {
-                if (_cts.IsCancellationRequested) { process.Dispose(); return; }
+                if (_cts.IsCancellationRequested) { ProcessReaper.Dispose(process); return; }
                 _process = process;
             }
             if (probe is not null)
@@ -133,11 +133,14 @@ internal sealed class FfmpegVideoStream : IVideoStream
     public void Dispose()
     {
         _cts.Cancel();
+        FfmpegProcess? process;
         lock (_processLock)
         {
-            _process?.Dispose();
+            process = _process;
             _process = null;
         }
+        // Called on the frame loop when a player lets its video go: the kill and the wait for the exit happen elsewhere.
+        if (process is not null) ProcessReaper.Dispose(process);
         // Unblock a reader waiting for room in the queue.
         while (_frames.TryTake(out _)) { }
     }
