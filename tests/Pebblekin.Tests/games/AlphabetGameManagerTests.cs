@@ -167,34 +167,11 @@ public class AlphabetGameManagerTests
         Assert.False(source.isPlaying);
     }
 
-    /// <summary>A sound device that counts what it is asked to play.</summary>
-    sealed class CountingDevice : IAudioDevice
-    {
-        public readonly List<string> played = new();
-        public bool isReady => true;
-        public AudioClip? LoadClip(string path) => null;
-        public IAudioVoice? CreateVoice(AudioClip clip) => new Voice(this, clip.name);
-
-        sealed class Voice(CountingDevice device, string name) : IAudioVoice
-        {
-            public double? playedSeconds => null;
-            public void Play(double fromSeconds) => device.played.Add(name);
-            public void Pause() { }
-            public void Resume() { }
-            public void Stop() { }
-            public void Seek(double seconds) { }
-            public void SetVolume(float volume) { }
-            public void SetLoop(bool loop) { }
-            public void Update() { }
-            public void Dispose() { }
-        }
-    }
-
     [Fact]
     public void A_finger_on_the_animal_or_its_letter_makes_it_hop_and_say_its_sound_again_in_the_frame_of_the_touch()
     {
         using var w = new AlphabetWorld();
-        var device = new CountingDevice();
+        var device = new CountingAudioDevice();
         w.world.SetService<IAudioDevice>(device);
         var finger = FingerInput.Of(w.world).scripted;
         w.Press('F');

@@ -29,7 +29,7 @@ public class SceneUnloadTests
         world.SetService<IImageCodec>(new RaylibImageCodec());
         world.SetService(new AppOptions { dataDir = app.dataDir });
         // A device that is ready, so sources open voices on it as they would with sound on; it counts those still open.
-        var device = new CountingDevice();
+        var device = new CountingAudioDevice();
         world.SetService<IAudioDevice>(device);
         SceneCatalog.RegisterAll(world);
         FirstScene.Open(world, SceneNames.MainMenu);
@@ -83,41 +83,6 @@ public class SceneUnloadTests
         // Apart from the test, so no local of the loop keeps one of the scene's objects alive to the end.
         foreach (var source in scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<AudioSource>(false)))
             if (source.clip is not null && source.isActiveAndEnabled) source.Play();
-    }
-
-    /// <summary>A ready sound device whose voices play nothing and say whether they were closed.</summary>
-    sealed class CountingDevice : IAudioDevice
-    {
-        readonly List<Voice> _voices = new();
-        public int opened => _voices.Count;
-        public bool isReady => true;
-        public AudioClip? LoadClip(string path) => null;
-
-        public IAudioVoice? CreateVoice(AudioClip clip)
-        {
-            var voice = new Voice(clip.name);
-            _voices.Add(voice);
-            return voice;
-        }
-
-        /// <summary>The clips of the voices not closed yet.</summary>
-        public string[] Open() => _voices.Where(v => !v.closed).Select(v => v.clip).ToArray();
-
-        sealed class Voice(string clip) : IAudioVoice
-        {
-            public readonly string clip = clip;
-            public bool closed;
-            public double? playedSeconds => null;
-            public void Play(double fromSeconds) { }
-            public void Pause() { }
-            public void Resume() { }
-            public void Stop() { }
-            public void Seek(double seconds) { }
-            public void SetVolume(float volume) { }
-            public void SetLoop(bool loop) { }
-            public void Update() { }
-            public void Dispose() => closed = true;
-        }
     }
 
     /// <summary>Weak handles on the scene's objects, their components and the render textures their renderers draw.</summary>
